@@ -1,0 +1,44 @@
+namespace FuseCity.Engine;
+
+/// <summary>
+/// Base of everything that lives in a scene and can be destroyed. A destroyed object compares equal to null from
+/// the moment destruction is requested, so game code can test "is it still there" with a plain null check.
+/// </summary>
+public abstract class EngineObject
+{
+    private string _name = "";
+
+    public string Name
+    {
+        get => _name;
+        set => _name = value ?? "";
+    }
+
+    /// <summary>True once destruction was requested; such an object takes part in nothing any more.</summary>
+    public bool IsDestroyed => _destroyed || OwnerDestroyed;
+
+    private bool _destroyed;
+
+    /// <summary>An object can be absent because something it belongs to was destroyed (a transform with its object).</summary>
+    private protected virtual bool OwnerDestroyed => false;
+
+    internal void MarkDestroyed() => _destroyed = true;
+
+    public static bool operator ==(EngineObject? a, EngineObject? b)
+    {
+        var aAbsent = a is null || a.IsDestroyed;
+        var bAbsent = b is null || b.IsDestroyed;
+        if (aAbsent || bAbsent) return aAbsent && bAbsent;
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
+
+    public static implicit operator bool(EngineObject? o) => o is not null && !o.IsDestroyed;
+
+    public override bool Equals(object? obj) => obj is EngineObject o ? this == o : obj is null && IsDestroyed;
+
+    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+
+    public override string ToString() => $"{Name} ({GetType().Name})";
+}

@@ -1,0 +1,456 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace FuseCity.Engine;
+
+/// <summary>
+/// The game world: scenes with their objects and components, the clocks, timed sequences, scheduled calls and
+/// subsystems, driven one frame at a time by <see cref="Tick"/>. One runtime is current per process.
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    private static EngineRuntime? _current;
+
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _fixedUpdaters = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
+    private readonly List<EngineSystem> _systems = new();
+    private readonly List<Scene> _scenes = new();
+    private readonly List<Component> _refreshScratch = new();
+    private int _creationCounter;
+    private bool _phaseListsNeedCompaction;
+
+    public EngineRuntime()
+    {
+        Coroutines = new CoroutineRunner(this);
+        ScheduledCalls = new ScheduledCalls(this);
+        ActiveScene = CreateScene("Main", -1);
+        _current = this;
+    }
+
+    /// <summary>The runtime that game code talks to through the static helpers (Time, physics queries, ...).</summary>
+    public static EngineRuntime Current => _current ?? throw new InvalidOperationException("no engine runtime is running");
+
+    public static bool HasCurrent => _current is not null;
+
+    public GameClock Clock { get; } = new();
+
+    internal CoroutineRunner Coroutines { get; }
+
+    internal ScheduledCalls ScheduledCalls { get; }
+
+    /// <summary>Rethrow exceptions from callbacks (tests) instead of logging them and carrying on (the game).</summary>
+    public bool RethrowCallbackExceptions { get; set; }
+
+    public IReadOnlyList<Scene> Scenes => _scenes;
+
+    /// <summary>The scene that new objects join.</summary>
+    public Scene ActiveScene { get; set; }
+
+    public int PendingCoroutines => Coroutines.Count;
+
+    public int PendingScheduledCalls => ScheduledCalls.Count;
+
+    // ---------------- systems ----------------
+
+    /// <summary>The runtime's system of type T, created and attached on first use.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        var system = new T();
+        AddSystem(system);
+        return system;
+    }
+
+    public T? FindSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    public void AddSystem(EngineSystem system)
+    {
+        system.Runtime = this;
+        _systems.Add(system);
+        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        system.Attach();
+    }
+
+    // ---------------- scenes ----------------
+
+    public Scene CreateScene(string name, int buildIndex = -1)
+    {
+        var scene = new Scene(name, buildIndex);
+        _scenes.Add(scene);
+        return scene;
+    }
+
+    public Scene? FindScene(string name) => _scenes.Find(s => s.Name == name);
+
+    /// <summary>Destroys every object of the scene at the end of this frame and drops the scene from the list.</summary>
+    public void UnloadScene(Scene scene)
+    {
+        foreach (var root in scene.RootObjects.ToArray()) Destroy(root);
+        scene.IsLoaded = false;
+        _scenes.Remove(scene);
+        if (ActiveScene == scene) ActiveScene = _scenes.Count > 0 ? _scenes[0] : CreateScene("Main", -1);
+    }
+
+    /// <summary>Marks the start of a level: <see cref="Time.TimeSinceLevelLoad"/> counts from now.</summary>
+    public void MarkLevelLoaded() => Clock.LevelLoadTime = Clock.Now;
+
+    // ---------------- objects ----------------
+
+    internal void Register(SceneObject o) { }
+
+    internal void Register(Component c) => c.CreationIndex = _creationCounter++;
+
+    /// <summary>Runs Awake/OnEnable for a component added to a live object.</summary>
+    internal void Wake(Component c)
+    {
+        if (!c.SceneObject.ActiveInHierarchy) return;
+        EnsureAwake(c);
+        RefreshComponent(c);
+    }
+
+    private void EnsureAwake(Component c)
+    {
+        if (c.State.Awoken || c.IsDestroyed) return;
+        c.State.Awoken = true;
+        var phases = PhaseInfo.Of(c.GetType());
+        if (phases.Update) _updaters.Add(c);
+        if (phases.LateUpdate) _lateUpdaters.Add(c);
+        if (phases.FixedUpdate) _fixedUpdaters.Add(c);
+        Call(c, static x => x.Awake(), "Awake");
+    }
+
+    /// <summary>Brings a component's running state in line with its enabled flag and its object's activity.</summary>
+    internal void RefreshComponent(Component c)
+    {
+        var shouldRun = c.State.Awoken && c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy;
+        if (shouldRun == c.State.Running) return;
+        c.State.Running = shouldRun;
+        if (shouldRun)
+        {
+            Call(c, static x => x.OnEnable(), "OnEnable");
+            if (!c.State.Started && !c.State.StartQueued)
+            {
+                c.State.StartQueued = true;
+                _startQueue.Add(c);
+            }
+        }
+        else
+        {
+            Call(c, static x => x.OnDisable(), "OnDisable");
+        }
+    }
+
+    /// <summary>Recomputes activity below <paramref name="root"/> and runs the callbacks it implies, in tree order.</summary>
+    internal void RefreshHierarchy(SceneObject root)
+    {
+        var components = new List<Component>();
+        root.Walk(o =>
+        {
+            var was = o.ActiveInHierarchy;
+            o.UpdateActiveInHierarchy();
+            if (was && !o.ActiveInHierarchy)
+                foreach (var c in o.Components) Coroutines.StopAll(c);
+            components.AddRange(o.Components);
+        });
+        foreach (var c in components)
+        {
+            if (c.IsDestroyed) continue;
+            if (c.SceneObject.ActiveInHierarchy) EnsureAwake(c);
+            RefreshComponent(c);
+        }
+    }
+
+    /// <summary>Makes a dormant tree (a template's copy) live in <paramref name="scene"/>, running its callbacks.</summary>
+    internal void Activate(SceneObject root, Scene scene, Transform? parent)
+    {
+        root.Walk(o => o.Scene = scene);
+        if (parent is null) scene.AddRoot(root);
+        else root.Transform.SetParent(parent, worldPositionStays: true);
+        RefreshHierarchy(root);
+    }
+
+    /// <summary>Removes <paramref name="target"/> (an object with its children, or one component) at the end of the frame,
+    /// or after <paramref name="delay"/> seconds of game time. It counts as absent from the moment it goes.</summary>
+    public void Destroy(EngineObject? target, float delay = 0f)
+    {
+        if (target is null || target.IsDestroyed) return;
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((target, Clock.Now + delay));
+            return;
+        }
+        switch (target)
+        {
+            case Transform t:
+                throw new InvalidOperationException($"the transform of '{t.SceneObject.Path}' cannot be destroyed on its own");
+            case SceneObject o:
+                o.Walk(static x =>
+                {
+                    x.MarkDestroyed();
+                    foreach (var c in x.Components) c.MarkDestroyed();
+                });
+                break;
+            case Component c:
+                c.MarkDestroyed();
+                break;
+            default:
+                target.MarkDestroyed();
+                break;
+        }
+        _destroyQueue.Add(target);
+    }
+
+    /// <summary>Every live component of type T on active objects of the loaded scenes, in scene and tree order.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var results = new List<T>();
+        foreach (var scene in _scenes)
+            foreach (var root in scene.RootObjects)
+                root.GetComponentsInChildren(results);
+        return results;
+    }
+
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var scene in _scenes)
+            foreach (var root in scene.RootObjects)
+            {
+                var found = root.GetComponentInChildren<T>();
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    /// <summary>The first active object with the tag, in scene order.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        SceneObject? found = null;
+        foreach (var scene in _scenes)
+            foreach (var root in scene.RootObjects)
+            {
+                if (found is not null) return found;
+                root.Walk(o => { if (found is null && o.ActiveInHierarchy && o.Tag == tag) found = o; });
+            }
+        return found;
+    }
+
+    // ---------------- the frame ----------------
+
+    /// <summary>Runs one frame that lasted <paramref name="frameSeconds"/> of real time.</summary>
+    public void Tick(float frameSeconds)
+    {
+        _current = this;
+        Clock.BeginFrame(frameSeconds);
+        foreach (var s in _systems) s.BeginFrame();
+        RunStarts();
+        RunFixedSteps();
+        RunPhase(_updaters, static c => c.Update(), "Update");
+        foreach (var s in _systems) s.AfterUpdate(Clock.FrameDeltaTime);
+        Coroutines.RunDue();
+        ScheduledCalls.RunDue();
+        RunPhase(_lateUpdaters, static c => c.LateUpdate(), "LateUpdate");
+        foreach (var s in _systems) s.AfterLateUpdate(Clock.FrameDeltaTime);
+        Coroutines.RunEndOfFrame();
+        RunDestruction();
+        foreach (var s in _systems) s.EndFrame();
+    }
+
+    /// <summary>Tells every running component that the application was paused or resumed.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        foreach (var scene in _scenes.ToArray())
+            foreach (var root in scene.RootObjects.ToArray())
+            {
+                var list = new List<Component>();
+                root.GetComponentsInChildren(list);
+                foreach (var c in list)
+                    if (c.IsActiveAndEnabled) Call(c, x => x.OnApplicationPause(paused), "OnApplicationPause");
+            }
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        _startBatch.AddRange(_startQueue);
+        _startQueue.Clear();
+        foreach (var c in _startBatch)
+        {
+            c.State.StartQueued = false;
+            if (c.State.Started || c.IsDestroyed) continue;
+            if (!c.State.Running)
+            {
+                continue; // starts when it is enabled again
+            }
+            c.State.Started = true;
+            Call(c, static x => x.Start(), "Start");
+        }
+        _startBatch.Clear();
+    }
+
+    private void RunFixedSteps()
+    {
+        var dt = Clock.FixedDeltaTime;
+        Clock.FixedAccumulator += Clock.FrameDeltaTime;
+        var steps = 0;
+        while (Clock.FixedAccumulator >= dt - 1e-6f)
+        {
+            if (steps == Clock.MaxFixedStepsPerFrame)
+            {
+                Clock.FixedAccumulator = 0;
+                break;
+            }
+            Clock.FixedAccumulator -= dt;
+            Clock.InFixedStep = true;
+            foreach (var s in _systems) s.BeforeFixedStep(dt);
+            RunPhase(_fixedUpdaters, static c => c.FixedUpdate(), "FixedUpdate");
+            foreach (var s in _systems) s.FixedStep(dt);
+            Clock.InFixedStep = false;
+            Clock.AdvanceFixed();
+            steps++;
+        }
+    }
+
+    private void RunPhase(List<Component> list, Action<Component> step, string phase)
+    {
+        var count = list.Count;
+        if (RethrowCallbackExceptions)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var c = list[i];
+                if (c.State is { Running: true, Started: true } && !c.IsDestroyed) step(c);
+            }
+            return;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.State.Running || !c.State.Started || c.IsDestroyed) continue;
+            try { step(c); }
+            catch (Exception e) { ReportException(e, c, phase); }
+        }
+    }
+
+    private void RunDestruction()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            var now = Clock.Now;
+            for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (_delayedDestroys[i].Due > now) continue;
+                var target = _delayedDestroys[i].Target;
+                _delayedDestroys.RemoveAt(i);
+                Destroy(target);
+            }
+        }
+        // OnDestroy may destroy more; keep going until nothing is left.
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var target in batch)
+            {
+                switch (target)
+                {
+                    case SceneObject o: TearDown(o); break;
+                    case Component c: TearDown(c); break;
+                }
+            }
+            _phaseListsNeedCompaction = true;
+        }
+        if (_phaseListsNeedCompaction)
+        {
+            _updaters.RemoveAll(static c => c.IsDestroyed);
+            _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+            _fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
+            _phaseListsNeedCompaction = false;
+        }
+    }
+
+    private void TearDown(SceneObject o)
+    {
+        var components = new List<Component>();
+        o.Walk(x => components.AddRange(x.Components));
+        foreach (var c in components) EndLife(c);
+        if (o.Transform.Parent is { } parent) DetachChild(parent, o);
+        else o.Scene?.RemoveRoot(o);
+        o.Walk(static x => x.Scene = null);
+    }
+
+    private void TearDown(Component c)
+    {
+        EndLife(c);
+        c.SceneObject.DetachComponent(c);
+    }
+
+    private void EndLife(Component c)
+    {
+        if (c.State.Running)
+        {
+            c.State.Running = false;
+            Call(c, static x => x.OnDisable(), "OnDisable");
+        }
+        Coroutines.StopAll(c);
+        ScheduledCalls.CancelAll(c);
+        if (c.State.Awoken)
+        {
+            c.State.Awoken = false;
+            Call(c, static x => x.OnDestroy(), "OnDestroy");
+        }
+    }
+
+    private static void DetachChild(Transform parent, SceneObject child) => child.Transform.DetachFromParent(parent);
+
+    // ---------------- callbacks ----------------
+
+    internal void Call(Component c, Action<Component> callback, string what)
+    {
+        if (RethrowCallbackExceptions)
+        {
+            callback(c);
+            return;
+        }
+        try { callback(c); }
+        catch (Exception e) { ReportException(e, c, what); }
+    }
+
+    internal void ReportException(Exception e, Component c, string what)
+    {
+        if (RethrowCallbackExceptions) throw new CallbackException($"{what} of {c.GetType().Name} on '{c.SceneObject.Path}' failed", e);
+        Log.Error($"{what} of {c.GetType().Name} on '{c.SceneObject.Path}' failed: {e}");
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _systems) s.Detach();
+        if (ReferenceEquals(_current, this)) _current = null;
+    }
+
+    /// <summary>Which per-step methods a component type overrides, so only those are called every frame.</summary>
+    private readonly record struct PhaseInfo(bool Update, bool LateUpdate, bool FixedUpdate)
+    {
+        private static readonly ConcurrentDictionary<Type, PhaseInfo> Cache = new();
+
+        public static PhaseInfo Of(Type type) => Cache.GetOrAdd(type, static t => new PhaseInfo(
+            Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate)), Overrides(t, nameof(Component.FixedUpdate))));
+
+        private static bool Overrides(Type t, string name) =>
+            t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)!
+                .GetBaseDefinition().DeclaringType != t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)!.DeclaringType;
+    }
+}
+
+/// <summary>A component callback failed while the runtime was told to rethrow (tests).</summary>
+public sealed class CallbackException(string message, Exception inner) : Exception(message, inner);

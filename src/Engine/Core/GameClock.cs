@@ -1,0 +1,63 @@
+namespace FuseCity.Engine;
+
+/// <summary>The runtime's clocks. Game time is scaled by <see cref="TimeScale"/>; a scale of 0 freezes game time,
+/// timed sequences, scheduled calls and physics.</summary>
+public sealed class GameClock
+{
+    private float _timeScale = 1f;
+
+    /// <summary>Length of one physics step in seconds.</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>A long frame advances game time by at most this much (the rest is dropped, not caught up).</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>At most this many physics steps run in one frame.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 10;
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0 || float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be 0 or more") : value;
+    }
+
+    /// <summary>Seconds of game time since the runtime started.</summary>
+    public double Now { get; private set; }
+
+    /// <summary>Game time at the start of the current (or last) physics step.</summary>
+    public double FixedNow { get; private set; }
+
+    /// <summary>Real seconds since the runtime started, unaffected by the time scale.</summary>
+    public double UnscaledNow { get; private set; }
+
+    /// <summary>Game time that the last frame added.</summary>
+    public float FrameDeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    public int FrameCount { get; private set; }
+
+    /// <summary>Game time at which the last scene load that replaced every loaded scene happened.</summary>
+    public double LevelLoadTime { get; internal set; }
+
+    public double TimeSinceLevelLoad => Now - LevelLoadTime;
+
+    /// <summary>Frames per second the platform aims for; 0 or less is unlimited.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    internal bool InFixedStep { get; set; }
+
+    internal float FixedAccumulator;
+
+    internal void BeginFrame(float unscaledSeconds)
+    {
+        if (unscaledSeconds < 0 || float.IsNaN(unscaledSeconds)) unscaledSeconds = 0;
+        UnscaledDeltaTime = unscaledSeconds;
+        UnscaledNow += unscaledSeconds;
+        FrameDeltaTime = MathF.Min(unscaledSeconds, MaximumDeltaTime) * _timeScale;
+        Now += FrameDeltaTime;
+        FrameCount++;
+    }
+
+    internal void AdvanceFixed() => FixedNow += FixedDeltaTime;
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace FuseCity.Engine;
+
+/// <summary>The one shared random source of the game; seeded for repeatable runs.</summary>
+public static class GameRandom
+{
+    private static Random _source = new();
+
+    public static void Seed(int seed) => _source = new Random(seed);
+
+    /// <summary>Whole number from <paramref name="min"/> to <paramref name="max"/>, never <paramref name="max"/> itself (unless min == max).</summary>
+    public static int Range(int min, int max) => max <= min ? min : _source.Next(min, max);
+
+    /// <summary>Number from <paramref name="min"/> to <paramref name="max"/>, both ends included.</summary>
+    public static float Range(float min, float max)
+    {
+        if (max <= min) return min;
+        // Draw over 2^24 + 1 equally spaced steps so both ends can come out.
+        var step = _source.Next(0, (1 << 24) + 1) / (float)(1 << 24);
+        return min + (max - min) * step;
+    }
+
+    /// <summary>Number from 0 to 1, both included.</summary>
+    public static float Value => Range(0f, 1f);
+
+    public static Vector3 InsideUnitSphere
+    {
+        get
+        {
+            while (true)
+            {
+                var v = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+                if (v.LengthSquared() <= 1f) return v;
+            }
+        }
+    }
+
+    public static Vector3 OnUnitSphere
+    {
+        get
+        {
+            while (true)
+            {
+                var v = InsideUnitSphere;
+                var len = v.Length();
+                if (len > 1e-3f) return v / len;
+            }
+        }
+    }
+
+    public static Vector2 InsideUnitCircle
+    {
+        get
+        {
+            while (true)
+            {
+                var v = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
+                if (v.LengthSquared() <= 1f) return v;
+            }
+        }
+    }
+}

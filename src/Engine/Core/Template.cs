@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace FuseCity.Engine;
+
+/// <summary>
+/// A scene object tree kept as content. Its objects are dormant (no callbacks); <see cref="EngineRuntime.Spawn(Template, Vector3, Quaternion, Transform?)"/>
+/// makes live copies of it.
+/// </summary>
+public sealed class Template : Asset
+{
+    internal Template(string name, SceneObject root)
+    {
+        Name = name;
+        Root = root;
+    }
+
+    /// <summary>The dormant original; read it, never run it.</summary>
+    public SceneObject Root { get; }
+
+    /// <summary>Builds a template: <paramref name="build"/> fills in the dormant root (add components, CreateChild).</summary>
+    public static Template Create(string name, Action<SceneObject> build, EngineRuntime? runtime = null)
+    {
+        var root = new SceneObject(name, runtime ?? EngineRuntime.Current, scene: null);
+        build(root);
+        return new Template(name, root);
+    }
+
+    /// <summary>A template holding a dormant copy of <paramref name="source"/> as it is now.</summary>
+    public static Template FromObject(SceneObject source, string? name = null) =>
+        new(name ?? source.Name, SceneCloner.CopyDormant(source));
+}

@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace FuseCity.App;
+
+/// <summary>The game's command line. Every option keeps its name and meaning across releases.</summary>
+public sealed class CommandLine
+{
+    public bool Help { get; private set; }
+    public bool Headless { get; private set; }
+    public string? Scene { get; private set; }
+    public string? Level { get; private set; }
+    public float? Seconds { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Dev { get; private set; }
+    public string? DataDir { get; private set; }
+    public (int Width, int Height) Window { get; private set; } = (540, 960);
+    public string? ScreenshotPath { get; private set; }
+    public float ScreenshotAt { get; private set; } = 1f;
+    public bool Bot { get; private set; }
+    public bool Report { get; private set; }
+
+    public const string Usage = """
+        Fuse City — plant charges, wreck the city.
+
+        usage: FuseCity [options]
+          --help               show this text
+          --level NAME         open straight into a level (e.g. Level01)
+          --scene NAME         run one scene of the content folder (e.g. DrawingDemo, UiDemo)
+          --headless           no window: run the frame loop on a virtual clock
+          --seconds S          with --headless: stop after S seconds of game time
+          --seed N             seed the game's random numbers (repeatable runs)
+          --dev                development build: debug overlay and authoring aids
+          --data-dir DIR       keep saved progress in DIR instead of the user's data folder
+          --window WxH         window size in pixels (default 540x960)
+          --screenshot PATH    save the window's image to PATH (PNG) and exit ...
+          --at SECONDS         ... once this much game time has passed (default 1)
+          --bot                let a bot play the level through the real input path
+          --report             print one JSON line with the level's outcome when it ends
+        """;
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new CommandLineException($"{arg} needs a value");
+            switch (arg)
+            {
+                case "--help" or "-h": c.Help = true; break;
+                case "--headless": c.Headless = true; break;
+                case "--scene": c.Scene = Value(); break;
+                case "--level": c.Level = Value(); break;
+                case "--seconds": c.Seconds = PositiveFloat(arg, Value()); break;
+                case "--seed": c.Seed = Int(arg, Value()); break;
+                case "--dev": c.Dev = true; break;
+                case "--data-dir": c.DataDir = Value(); break;
+                case "--window": c.Window = Size(arg, Value()); break;
+                case "--screenshot": c.ScreenshotPath = Value(); break;
+                case "--at": c.ScreenshotAt = PositiveFloat(arg, Value()); break;
+                case "--bot": c.Bot = true; break;
+                case "--report": c.Report = true; break;
+                default: throw new CommandLineException($"unknown option '{arg}' (--help lists them)");
+            }
+        }
+        if (c.Scene is not null && c.Level is not null) throw new CommandLineException("--scene and --level cannot be used together");
+        return c;
+    }
+
+    private static float PositiveFloat(string option, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0 && float.IsFinite(v)
+            ? v : throw new CommandLineException($"{option} takes a number of seconds, not '{text}'");
+
+    private static int Int(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
+            ? v : throw new CommandLineException($"{option} takes a whole number, not '{text}'");
+
+    private static (int, int) Size(string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 64 && h >= 64 && w <= 8192 && h <= 8192)
+            return (w, h);
+        throw new CommandLineException($"{option} takes WIDTHxHEIGHT (e.g. 540x960), not '{text}'");
+    }
+}
+
+public sealed class CommandLineException(string message) : Exception(message);

@@ -1,0 +1,22 @@
+using FuseCity.App;
+using FuseCity.Engine;
+
+CommandLine options;
+try
+{
+    options = CommandLine.Parse(args);
+}
+catch (CommandLineException e)
+{
+    Console.Error.WriteLine($"FuseCity: {e.Message}");
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+if (options.Seed is { } seed) GameRandom.Seed(seed);
+AppInfo.IsDevelopment = options.Dev;
+
+return options.Headless ? HeadlessGame.Run(options) : WindowedGame.Run(options);
