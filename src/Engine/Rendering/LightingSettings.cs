@@ -1,0 +1,34 @@
+namespace FuseCity.Engine.Rendering;
+
+/// <summary>A scene's ambient light, fog and shadow range, applied to the scene lighting when the object wakes.</summary>
+public sealed class LightingSettings : Component
+{
+    public Color AmbientColor { get; set; } = Color.FromHex("#8C9BB5");
+
+    public bool Fog { get; set; } = true;
+
+    public Color FogColor { get; set; } = Color.FromHex("#E8F1FA");
+
+    public FogMode FogMode { get; set; } = FogMode.Linear;
+
+    public float FogStartDistance { get; set; } = 40f;
+
+    public float FogEndDistance { get; set; } = 90f;
+
+    public float FogDensity { get; set; } = 0.012f;
+
+    public float ShadowDistance { get; set; } = 40f;
+
+    protected internal override void Awake()
+    {
+        var lighting = SceneLighting.Of(Runtime);
+        lighting.AmbientColor = AmbientColor;
+        lighting.FogEnabled = Fog;
+        lighting.FogColor = FogColor;
+        lighting.FogMode = FogMode;
+        lighting.FogStartDistance = FogStartDistance;
+        lighting.FogEndDistance = FogEndDistance;
+        lighting.FogDensity = FogDensity;
+        lighting.ShadowDistance = ShadowDistance;
+    }
+}
