@@ -1,0 +1,28 @@
+namespace FuseCity.Engine.UI;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>A text in its rectangle: font, size in layout units, colour, alignment, word wrapping and an optional outline.</summary>
+public sealed class Text : Graphic
+{
+    public string Value { get; set; } = "";
+
+    /// <summary>The font; none uses the game's default font.</summary>
+    public Font? Font { get; set; }
+
+    public float FontSize { get; set; } = 48f;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>Break lines at spaces to fit the rectangle's width (explicit line breaks always break).</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Outline drawn around the letters; fully transparent (the default) draws none.</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    /// <summary>Outline thickness in layout units.</summary>
+    public float OutlineWidth { get; set; } = 4f;
+
+    /// <summary>Extra space between lines, as a fraction of the font size.</summary>
+    public float LineSpacing { get; set; } = 0.15f;
+}
