@@ -1,3 +1,5 @@
+using FuseCity.Engine.Rendering;
+
 namespace FuseCity.Engine.UI;
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
@@ -7,7 +9,10 @@ public sealed class Text : Graphic
 {
     public string Value { get; set; } = "";
 
-    /// <summary>The font; none uses the game's default font.</summary>
+    /// <summary>The rounded bold face the menus are set in (content/fonts, with its licence).</summary>
+    public const string DefaultFontName = "Comfortaa-Bold";
+
+    /// <summary>The font; none uses <see cref="DefaultFontName"/>.</summary>
     public Font? Font { get; set; }
 
     public float FontSize { get; set; } = 48f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FuseCity.Engine.Input;
+using FuseCity.Engine.Rendering;
 
 namespace FuseCity.Engine.UI;
 
