@@ -19,6 +19,8 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
     private readonly List<EngineSystem> _systems = new();
+    // The frame walks this snapshot, so a system that joins during a phase (first use from a callback) is safe.
+    private EngineSystem[] _systemOrder = [];
     private readonly List<Scene> _scenes = new();
     private readonly List<Component> _refreshScratch = new();
     private int _creationCounter;
@@ -79,6 +81,7 @@ public sealed class EngineRuntime : IDisposable
         system.Runtime = this;
         _systems.Add(system);
         _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _systemOrder = _systems.ToArray();
         system.Attach();
     }
 
@@ -133,7 +136,8 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Brings a component's running state in line with its enabled flag and its object's activity.</summary>
     internal void RefreshComponent(Component c)
     {
-        var shouldRun = c.State.Awoken && c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy;
+        if (c.IsDestroyed) return; // its OnDisable comes with the teardown at the end of the frame
+        var shouldRun = c.State.Awoken && c.Enabled && c.SceneObject.ActiveInHierarchy;
         if (shouldRun == c.State.Running) return;
         c.State.Running = shouldRun;
         if (shouldRun)
@@ -185,6 +189,8 @@ public sealed class EngineRuntime : IDisposable
     public void Destroy(EngineObject? target, float delay = 0f)
     {
         if (target is null || target.IsDestroyed) return;
+        if (target is Transform t)
+            throw new InvalidOperationException($"the transform of '{t.SceneObject.Path}' cannot be destroyed on its own");
         if (delay > 0f)
         {
             _delayedDestroys.Add((target, Clock.Now + delay));
@@ -192,8 +198,6 @@ public sealed class EngineRuntime : IDisposable
         }
         switch (target)
         {
-            case Transform t:
-                throw new InvalidOperationException($"the transform of '{t.SceneObject.Path}' cannot be destroyed on its own");
             case SceneObject o:
                 o.Walk(static x =>
                 {
@@ -252,18 +256,18 @@ public sealed class EngineRuntime : IDisposable
     {
         _current = this;
         Clock.BeginFrame(frameSeconds);
-        foreach (var s in _systems) s.BeginFrame();
+        foreach (var s in _systemOrder) s.BeginFrame();
         RunStarts();
         RunFixedSteps();
         RunPhase(_updaters, static c => c.Update(), "Update");
-        foreach (var s in _systems) s.AfterUpdate(Clock.FrameDeltaTime);
+        foreach (var s in _systemOrder) s.AfterUpdate(Clock.FrameDeltaTime);
         Coroutines.RunDue();
         ScheduledCalls.RunDue();
         RunPhase(_lateUpdaters, static c => c.LateUpdate(), "LateUpdate");
-        foreach (var s in _systems) s.AfterLateUpdate(Clock.FrameDeltaTime);
+        foreach (var s in _systemOrder) s.AfterLateUpdate(Clock.FrameDeltaTime);
         Coroutines.RunEndOfFrame();
         RunDestruction();
-        foreach (var s in _systems) s.EndFrame();
+        foreach (var s in _systemOrder) s.EndFrame();
     }
 
     /// <summary>Tells every running component that the application was paused or resumed.</summary>
@@ -312,9 +316,9 @@ public sealed class EngineRuntime : IDisposable
             }
             Clock.FixedAccumulator -= dt;
             Clock.InFixedStep = true;
-            foreach (var s in _systems) s.BeforeFixedStep(dt);
+            foreach (var s in _systemOrder) s.BeforeFixedStep(dt);
             RunPhase(_fixedUpdaters, static c => c.FixedUpdate(), "FixedUpdate");
-            foreach (var s in _systems) s.FixedStep(dt);
+            foreach (var s in _systemOrder) s.FixedStep(dt);
             Clock.InFixedStep = false;
             Clock.AdvanceFixed();
             steps++;
@@ -434,7 +438,7 @@ public sealed class EngineRuntime : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in _systems) s.Detach();
+        foreach (var s in _systemOrder) s.Detach();
         if (ReferenceEquals(_current, this)) _current = null;
     }
 

@@ -15,19 +15,20 @@ internal static class SceneCloner
     private static readonly MethodInfo MemberwiseCloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    /// <summary>A dormant copy (no scene, no callbacks) of <paramref name="source"/> and its descendants.</summary>
-    public static SceneObject CopyDormant(SceneObject source)
+    /// <summary>A dormant copy (no scene, no callbacks) of <paramref name="source"/> and its descendants, owned by
+    /// <paramref name="runtime"/> (templates outlive the runtime that loaded them).</summary>
+    public static SceneObject CopyDormant(SceneObject source, EngineRuntime runtime)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyObjects(source, null, map);
+        var copy = CopyObjects(source, null, runtime, map);
         foreach (var (original, clone) in map)
             if (original is Component oc && original is not Transform) CopyFields(oc, (Component)clone, map);
         return copy;
     }
 
-    private static SceneObject CopyObjects(SceneObject source, SceneObject? parent, Dictionary<object, object> map)
+    private static SceneObject CopyObjects(SceneObject source, SceneObject? parent, EngineRuntime runtime, Dictionary<object, object> map)
     {
-        var copy = new SceneObject(source.Name, source.Runtime, scene: null)
+        var copy = new SceneObject(source.Name, runtime, scene: null)
         {
             Tag = source.Tag,
             Layer = source.Layer,
@@ -48,15 +49,27 @@ internal static class SceneCloner
             map[component] = clone;
         }
         foreach (var child in source.Transform.Children)
-            if (!child.SceneObject.IsDestroyed) CopyObjects(child.SceneObject, copy, map);
+            if (!child.SceneObject.IsDestroyed) CopyObjects(child.SceneObject, copy, runtime, map);
         return copy;
     }
 
     private static void CopyFields(object source, object target, Dictionary<object, object> map)
     {
         foreach (var field in FieldsOf(source.GetType()))
-            field.SetValue(target, CopyValue(field.GetValue(source), map));
+        {
+            var value = field.GetValue(source);
+            // Run-time objects the copier knows nothing about (dictionaries, sets, string builders) stay as the copy's
+            // own constructor made them, so a copy never shares them with its original.
+            if (IsOpaque(value)) continue;
+            field.SetValue(target, CopyValue(value, map));
+        }
     }
+
+    private static bool IsOpaque(object? value) =>
+        value is not (null or EngineObject or string or Asset or Delegate or Type or Array) &&
+        value.GetType() is var type && !type.IsValueType && !IsList(type) && !IsGameData(type);
+
+    private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
     private static object? CopyValue(object? value, Dictionary<object, object> map)
     {
@@ -74,7 +87,7 @@ internal static class SceneCloner
                 for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
                 return copy;
             }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when IsList(value.GetType()):
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var item in list) copy.Add(CopyValue(item, map));

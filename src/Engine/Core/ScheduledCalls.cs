@@ -20,6 +20,7 @@ internal sealed class ScheduledCalls
     private readonly List<Pending> _pending = new();
     private readonly List<Pending> _due = new();
     private long _order;
+    private int _dueCursor = -1;
 
     public ScheduledCalls(EngineRuntime runtime) => _runtime = runtime;
 
@@ -32,10 +33,24 @@ internal sealed class ScheduledCalls
         _pending.Add(new Pending(owner, methodName, call, _runtime.Clock.Now + MathF.Max(0f, delay), _order++));
     }
 
-    public void CancelAll(Component owner) => _pending.RemoveAll(p => ReferenceEquals(p.Owner, owner));
+    public void CancelAll(Component owner)
+    {
+        _pending.RemoveAll(p => ReferenceEquals(p.Owner, owner));
+        CancelDue(p => ReferenceEquals(p.Owner, owner));
+    }
 
-    public void Cancel(Component owner, string methodName) =>
+    public void Cancel(Component owner, string methodName)
+    {
         _pending.RemoveAll(p => ReferenceEquals(p.Owner, owner) && p.Name == methodName);
+        CancelDue(p => ReferenceEquals(p.Owner, owner) && p.Name == methodName);
+    }
+
+    /// <summary>A call that came due this frame but has not run yet can still be cancelled by one that runs before it.</summary>
+    private void CancelDue(Predicate<Pending> match)
+    {
+        for (var i = _due.Count - 1; i > _dueCursor; i--)
+            if (match(_due[i])) _due.RemoveAt(i);
+    }
 
     public bool IsPending(Component owner, string methodName)
     {
@@ -57,13 +72,21 @@ internal sealed class ScheduledCalls
         }
         if (_due.Count == 0) return;
         _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
-        foreach (var p in _due)
+        try
         {
-            if (p.Owner.IsDestroyed) continue;
-            try { p.Call(); }
-            catch (Exception e) { _runtime.ReportException(e, p.Owner, $"scheduled call {p.Name}"); }
+            for (_dueCursor = 0; _dueCursor < _due.Count; _dueCursor++)
+            {
+                var p = _due[_dueCursor];
+                if (p.Owner.IsDestroyed) continue;
+                try { p.Call(); }
+                catch (Exception e) { _runtime.ReportException(e, p.Owner, $"scheduled call {p.Name}"); }
+            }
         }
-        _due.Clear();
+        finally
+        {
+            _dueCursor = -1;
+            _due.Clear();
+        }
     }
 
     private static MethodInfo FindMethod(Type type, string name)

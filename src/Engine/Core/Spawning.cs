@@ -19,7 +19,7 @@ public static class SpawnExtensions
     /// <summary>A live copy of any object tree (a template's root or a live object).</summary>
     public static SceneObject Spawn(this EngineRuntime runtime, SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var copy = SceneCloner.CopyDormant(original);
+        var copy = SceneCloner.CopyDormant(original, runtime);
         copy.Transform.SetLocalsRaw(position, rotation, original.Transform.LocalScale);
         var scene = parent?.SceneObject.Scene ?? runtime.ActiveScene;
         runtime.Activate(copy, scene, parent);

@@ -27,5 +27,5 @@ public sealed class Template : Asset
 
     /// <summary>A template holding a dormant copy of <paramref name="source"/> as it is now.</summary>
     public static Template FromObject(SceneObject source, string? name = null) =>
-        new(name ?? source.Name, SceneCloner.CopyDormant(source));
+        new(name ?? source.Name, SceneCloner.CopyDormant(source, source.Runtime));
 }
