@@ -1,0 +1,115 @@
+namespace FuseCity.Engine.Navigation;
+
+/// <summary>
+/// Splits the walkable floors of a tile into regions of one area each by sweeping rows: a run of floors continues the
+/// region below it when it is that region's only continuation. Every region comes out without holes, so its outline
+/// is a single simple polygon. The tile's border strip gets regions of its own, flagged <see cref="BorderFlag"/>.
+/// </summary>
+internal static class RegionBuilder
+{
+    public const ushort BorderFlag = 0x8000;
+    private const ushort NoNeighbour = 0xffff;
+
+    public static ushort[] Monotone(CompactHeightfield chf, byte[] areas)
+    {
+        var w = chf.Width;
+        var d = chf.Depth;
+        var bs = chf.BorderSize;
+        var regs = new ushort[chf.SpanCount];
+        var id = 1;
+
+        if (bs > 0)
+        {
+            var bw = Math.Min(w, bs);
+            var bd = Math.Min(d, bs);
+            Paint(chf, areas, regs, 0, bw, 0, d, (ushort)(id++ | BorderFlag));
+            Paint(chf, areas, regs, w - bw, w, 0, d, (ushort)(id++ | BorderFlag));
+            Paint(chf, areas, regs, 0, w, 0, bd, (ushort)(id++ | BorderFlag));
+            Paint(chf, areas, regs, 0, w, d - bd, d, (ushort)(id++ | BorderFlag));
+        }
+
+        var sweepRid = new int[Math.Max(16, w)];
+        var sweepSamples = new int[sweepRid.Length];
+        var sweepNeighbour = new int[sweepRid.Length];
+        var sweepId = new int[sweepRid.Length];
+        var prevCount = new int[256];
+
+        for (var z = bs; z < d - bs; z++)
+        {
+            if (prevCount.Length < id + 1) Array.Resize(ref prevCount, (id + 1) * 2);
+            Array.Clear(prevCount, 0, id + 1);
+            var rid = 1;
+            for (var x = bs; x < w - bs; x++)
+            {
+                var c = x + z * w;
+                for (int i = chf.CellIndex[c], e = i + chf.CellCount[c]; i < e; i++)
+                {
+                    if (areas[i] == AreaCodes.Null) continue;
+
+                    var previd = 0;
+                    var ai = chf.Neighbour(x, z, i, 0);
+                    if (ai != -1 && (regs[ai] & BorderFlag) == 0 && areas[i] == areas[ai]) previd = regs[ai];
+                    if (previd == 0)
+                    {
+                        previd = rid++;
+                        if (previd >= sweepRid.Length)
+                        {
+                            var n = sweepRid.Length * 2;
+                            Array.Resize(ref sweepRid, n);
+                            Array.Resize(ref sweepSamples, n);
+                            Array.Resize(ref sweepNeighbour, n);
+                            Array.Resize(ref sweepId, n);
+                        }
+                        sweepRid[previd] = previd;
+                        sweepSamples[previd] = 0;
+                        sweepNeighbour[previd] = 0;
+                    }
+
+                    ai = chf.Neighbour(x, z, i, 3);
+                    if (ai != -1 && regs[ai] != 0 && (regs[ai] & BorderFlag) == 0 && areas[i] == areas[ai])
+                    {
+                        int nr = regs[ai];
+                        if (sweepNeighbour[previd] == 0 || sweepNeighbour[previd] == nr)
+                        {
+                            sweepNeighbour[previd] = nr;
+                            sweepSamples[previd]++;
+                            prevCount[nr]++;
+                        }
+                        else sweepNeighbour[previd] = NoNeighbour;
+                    }
+                    regs[i] = (ushort)previd;
+                }
+            }
+
+            for (var i = 1; i < rid; i++)
+            {
+                var nei = sweepNeighbour[i];
+                if (nei != NoNeighbour && nei != 0 && prevCount[nei] == sweepSamples[i]) sweepId[i] = nei;
+                else
+                {
+                    if (id >= BorderFlag) throw new InvalidOperationException("a navigation tile has more regions than it can number");
+                    sweepId[i] = id++;
+                }
+            }
+
+            for (var x = bs; x < w - bs; x++)
+            {
+                var c = x + z * w;
+                for (int i = chf.CellIndex[c], e = i + chf.CellCount[c]; i < e; i++)
+                    if (regs[i] > 0 && regs[i] < rid) regs[i] = (ushort)sweepId[regs[i]];
+            }
+        }
+        return regs;
+    }
+
+    private static void Paint(CompactHeightfield chf, byte[] areas, ushort[] regs, int minX, int maxX, int minZ, int maxZ, ushort reg)
+    {
+        for (var z = minZ; z < maxZ; z++)
+        for (var x = minX; x < maxX; x++)
+        {
+            var c = x + z * chf.Width;
+            for (int i = chf.CellIndex[c], e = i + chf.CellCount[c]; i < e; i++)
+                if (areas[i] != AreaCodes.Null) regs[i] = reg;
+        }
+    }
+}

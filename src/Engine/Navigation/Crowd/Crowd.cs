@@ -1,0 +1,264 @@
+using System.Numerics;
+
+namespace FuseCity.Engine.Navigation;
+
+/// <summary>
+/// Moves a set of agents over a navigation world each update: plans requested paths, re-plans paths whose polygons
+/// changed, steers, separates neighbours, walks the surface and crosses off-mesh links.
+/// </summary>
+public sealed class Crowd
+{
+    private const int MaxCorners = 3;
+    private const float SeparationWeight = 0.6f;
+
+    private readonly List<CrowdAgent> _agents = new();
+    private readonly List<PathStep> _planned = new();
+    private readonly AgentGrid _grid = new();
+    private Vector3[] _displacement = [];
+
+    public Crowd(NavigationWorld world) => World = world;
+
+    public NavigationWorld World { get; }
+
+    public IReadOnlyList<CrowdAgent> Agents => _agents;
+
+    /// <summary>Counts updates; cached per-update answers compare against it.</summary>
+    internal int Frame { get; private set; }
+
+    public CrowdAgent AddAgent(Vector3 position)
+    {
+        var agent = new CrowdAgent(this);
+        _agents.Add(agent);
+        agent.Warp(position);
+        return agent;
+    }
+
+    public void RemoveAgent(CrowdAgent agent) => _agents.Remove(agent);
+
+    public void Update(float dt)
+    {
+        Frame++;
+        if (dt <= 0) return;
+        foreach (var agent in _agents)
+        {
+            agent.InvalidateRemaining();
+            if (!agent.IsOnNavMesh) continue;
+            if (agent.SeenVersion != World.Version) CheckCorridor(agent);
+            if (agent.PathPending && !agent.IsOnOffMeshLink) Plan(agent);
+        }
+
+        _grid.Build(_agents);
+        if (_displacement.Length < _agents.Count) _displacement = new Vector3[_agents.Count * 2];
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            var agent = _agents[i];
+            if (!agent.IsOnNavMesh || agent.IsOnOffMeshLink) continue;
+            Steer(agent, i, dt);
+        }
+
+        for (var i = 0; i < _agents.Count; i++) _displacement[i] = Vector3.Zero;
+        for (var iteration = 0; iteration < 2; iteration++) Separate();
+
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            var agent = _agents[i];
+            if (!agent.IsOnNavMesh) continue;
+            if (agent.IsOnOffMeshLink) CrossLink(agent, dt);
+            else Walk(agent, agent.Position + agent.SteerVelocity * dt + _displacement[i], dt);
+        }
+    }
+
+    /// <summary>The mesh changed: find the agent's polygon again if it went, and re-plan a corridor that crosses a
+    /// changed tile.</summary>
+    private void CheckCorridor(CrowdAgent agent)
+    {
+        agent.SeenVersion = World.Version;
+        if (agent.IsOnOffMeshLink)
+        {
+            if (!agent.Corridor.IsValid(World)) agent.PathPending = agent.HasPath;
+            return;
+        }
+        if (!World.IsValid(agent.Corridor.First))
+        {
+            if (!World.FindNearestPoly(agent.Position, Math.Max(agent.Height, 1f), agent.AreaMask, out var poly, out var nearest))
+            {
+                agent.IsOnNavMesh = false;
+                agent.HasPath = false;
+                agent.PathPending = false;
+                return;
+            }
+            agent.Position = nearest;
+            agent.Corridor.Reset(poly);
+            if (agent.HasPath) agent.PathPending = true;
+            return;
+        }
+        if (agent.HasPath && !agent.Corridor.IsValid(World))
+        {
+            agent.Corridor.Reset(agent.Corridor.First);
+            agent.PathPending = true;
+        }
+    }
+
+    private void Plan(CrowdAgent agent)
+    {
+        agent.PathPending = false;
+        if (!World.FindNearestPoly(agent.Destination, CrowdAgent.DestinationSnapDistance, agent.AreaMask, out var endRef, out var end))
+        {
+            agent.HasPath = false;
+            agent.PathStatus = NavMeshPathStatus.PathInvalid;
+            return;
+        }
+        var status = World.PlanPath(agent.Corridor.First, agent.Position, endRef, ref end, agent.AreaMask, _planned);
+        agent.PathStatus = status;
+        if (status == NavMeshPathStatus.PathInvalid)
+        {
+            agent.HasPath = false;
+            return;
+        }
+        agent.Corridor.Set(_planned);
+        agent.PathEnd = end;
+        agent.HasPath = true;
+    }
+
+    private void Steer(CrowdAgent agent, int index, float dt)
+    {
+        var desired = Vector3.Zero;
+        if (agent.HasPath && !agent.IsStopped)
+        {
+            World.Query.StraightPath(agent.Position, agent.PathEnd, agent.Corridor.Steps, agent.Corners, MaxCorners);
+            if (agent.Corners.Count > 0)
+            {
+                var corner = agent.Corners[0];
+                var toCorner = Flat(corner.Position - agent.Position);
+                var dist = toCorner.Length();
+                var link = corner.IsLinkEntry ? World.Link(corner.Link) : null;
+                var triggerDistance = Math.Max(0.1f, agent.Radius * 0.5f);
+                if (link is not null && dist <= triggerDistance && link.Activated)
+                {
+                    StartCrossing(agent, link, corner);
+                    return;
+                }
+
+                var stopsHere = link is null ? agent.Corners.Count == 1 : !link.Activated;
+                var stopDistance = link is null ? agent.StoppingDistance : 0f;
+                var speed = agent.Speed;
+                if (stopsHere && agent.AutoBraking)
+                    speed = MathF.Min(speed, MathF.Sqrt(2f * agent.Acceleration * MathF.Max(0f, dist - stopDistance)));
+                if (stopsHere && dist <= Math.Max(stopDistance, 0.01f)) speed = 0;
+                if (dist > 1e-5f) desired = toCorner / dist * speed;
+            }
+        }
+        desired += SeparationPush(agent, index, desired.Length());
+        agent.DesiredVelocity = desired;
+
+        var change = desired - agent.SteerVelocity;
+        var maxChange = agent.Acceleration * dt;
+        if (change.LengthSquared() > maxChange * maxChange) change = Vector3.Normalize(change) * maxChange;
+        agent.SteerVelocity = ClampLength(agent.SteerVelocity + change, agent.Speed);
+    }
+
+    /// <summary>A push away from agents within personal space (one and a half times the two radii).</summary>
+    private Vector3 SeparationPush(CrowdAgent agent, int index, float desiredSpeed)
+    {
+        var push = Vector3.Zero;
+        var count = 0;
+        foreach (var j in _grid.Near(agent.Position, agent.Radius * 4f))
+        {
+            if (j == index) continue;
+            var other = _agents[j];
+            if (!other.IsOnNavMesh || other.IsOnOffMeshLink) continue;
+            var diff = Flat(agent.Position - other.Position);
+            var range = (agent.Radius + other.Radius) * 1.5f;
+            var d2 = diff.LengthSquared();
+            if (d2 < 1e-8f || d2 > range * range) continue;
+            var d = MathF.Sqrt(d2);
+            push += diff / d * (1f - d / range);
+            count++;
+        }
+        if (count == 0) return Vector3.Zero;
+        var scale = SeparationWeight * Math.Max(desiredSpeed, agent.Speed * 0.5f);
+        return ClampLength(push * scale, agent.Speed);
+    }
+
+    /// <summary>One pass of pushing overlapping agents apart, half each.</summary>
+    private void Separate()
+    {
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            var a = _agents[i];
+            if (!a.IsOnNavMesh || a.IsOnOffMeshLink) continue;
+            var pa = a.Position + _displacement[i];
+            foreach (var j in _grid.Near(a.Position, a.Radius * 4f))
+            {
+                if (j <= i) continue;
+                var b = _agents[j];
+                if (!b.IsOnNavMesh || b.IsOnOffMeshLink) continue;
+                var diff = Flat(pa - (b.Position + _displacement[j]));
+                var min = a.Radius + b.Radius;
+                var d2 = diff.LengthSquared();
+                if (d2 >= min * min) continue;
+                var d = MathF.Sqrt(d2);
+                var dir = d > 1e-5f ? diff / d : new Vector3(((i ^ j) & 1) == 0 ? 1 : -1, 0, 0);
+                var shift = dir * ((min - d) * 0.5f);
+                _displacement[i] += shift;
+                _displacement[j] -= shift;
+                pa += shift;
+            }
+        }
+    }
+
+    private void Walk(CrowdAgent agent, Vector3 target, float dt)
+    {
+        var before = agent.Position;
+        var after = agent.Corridor.MovePosition(World, before, target, agent.AreaMask);
+        if (!agent.HasPath) agent.Corridor.Reset(agent.Corridor.First);
+        agent.Position = after;
+        agent.Velocity = (after - before) / dt;
+        Turn(agent, agent.SteerVelocity, dt);
+    }
+
+    private static void Turn(CrowdAgent agent, Vector3 heading, float dt)
+    {
+        var flat = Flat(heading);
+        if (flat.LengthSquared() < 1e-4f) return;
+        var yaw = MathF.Atan2(flat.X, flat.Z);
+        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var dot = MathF.Min(MathF.Abs(Quaternion.Dot(agent.Rotation, target)), 1f);
+        var angle = 2f * MathF.Acos(dot) * 180f / MathF.PI;
+        var step = agent.AngularSpeed * dt;
+        agent.Rotation = angle <= step || angle < 1e-3f ? target : Quaternion.Slerp(agent.Rotation, target, step / angle);
+    }
+
+    private static void StartCrossing(CrowdAgent agent, OffMeshConnection link, PathCorner corner)
+    {
+        agent.TraversedLink = link;
+        agent.LinkFrom = agent.Position;
+        agent.LinkTo = link.ExitPoint(corner.Reverse);
+        agent.LinkProgress = 0;
+        agent.Corridor.TrimTo(corner.Step);
+        agent.SteerVelocity = Vector3.Zero;
+        agent.DesiredVelocity = Vector3.Zero;
+    }
+
+    private void CrossLink(CrowdAgent agent, float dt)
+    {
+        var length = Vector3.Distance(agent.LinkFrom, agent.LinkTo);
+        var before = agent.Position;
+        agent.LinkProgress = length < 1e-4f ? 1f : Math.Min(1f, agent.LinkProgress + agent.Speed * dt / length);
+        agent.Position = Vector3.Lerp(agent.LinkFrom, agent.LinkTo, agent.LinkProgress);
+        agent.Velocity = (agent.Position - before) / dt;
+        Turn(agent, agent.LinkTo - agent.LinkFrom, dt);
+        if (agent.LinkProgress < 1f) return;
+        agent.TraversedLink = null;
+        agent.SteerVelocity = agent.Velocity;
+        if (!World.IsValid(agent.Corridor.First)) CheckCorridor(agent);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    private static Vector3 ClampLength(Vector3 v, float max)
+    {
+        var l2 = v.LengthSquared();
+        return l2 > max * max && l2 > 0 ? v * (max / MathF.Sqrt(l2)) : v;
+    }
+}

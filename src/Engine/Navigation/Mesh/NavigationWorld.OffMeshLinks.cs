@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace FuseCity.Engine.Navigation;
+
+public sealed partial class NavigationWorld
+{
+    /// <summary>How far an off-mesh link's end may lie from the mesh and still attach to it.</summary>
+    public const float OffMeshSnapDistance = 1.5f;
+
+    private readonly List<OffMeshConnection?> _links = new();
+
+    internal OffMeshConnection? Link(int id) => (uint)id < (uint)_links.Count ? _links[id] : null;
+
+    public OffMeshConnection AddOffMeshLink(Vector3 start, Vector3 end, bool bidirectional = true, int area = NavArea.Walkable, float costOverride = -1f)
+    {
+        if (area is < 0 or >= NavArea.Count) throw new ArgumentOutOfRangeException(nameof(area));
+        var link = new OffMeshConnection(_links.Count, start, end, bidirectional, area, costOverride);
+        _links.Add(link);
+        var touched = new HashSet<int>();
+        Attach(link, touched);
+        RelinkTiles(touched);
+        return link;
+    }
+
+    public void MoveOffMeshLink(OffMeshConnection link, Vector3 start, Vector3 end)
+    {
+        if (link.IsRemoved || (link.Start == start && link.End == end)) return;
+        link.Start = start;
+        link.End = end;
+        var touched = new HashSet<int>();
+        Detach(link, touched);
+        Attach(link, touched);
+        RelinkTiles(touched);
+    }
+
+    public void RemoveOffMeshLink(OffMeshConnection link)
+    {
+        if (link.IsRemoved) return;
+        var touched = new HashSet<int>();
+        Detach(link, touched);
+        link.IsRemoved = true;
+        _links[link.Id] = null;
+        RelinkTiles(touched);
+    }
+
+    private void RelinkTiles(HashSet<int> slots)
+    {
+        foreach (var slot in slots)
+            if (TileAt(slot) is { } t) BuildLinks(t);
+        Version++;
+    }
+
+    private static void Detach(OffMeshConnection link, HashSet<int> touched)
+    {
+        if (!link.StartPoly.IsNone) touched.Add(link.StartPoly.Tile);
+        if (!link.EndPoly.IsNone) touched.Add(link.EndPoly.Tile);
+        link.StartPoly = PolyRef.None;
+        link.EndPoly = PolyRef.None;
+    }
+
+    private void Attach(OffMeshConnection link, HashSet<int> touched)
+    {
+        if (!FindNearestPoly(link.Start, OffMeshSnapDistance, NavArea.AllAreas, out var startPoly, out var startPoint) ||
+            !FindNearestPoly(link.End, OffMeshSnapDistance, NavArea.AllAreas, out var endPoly, out var endPoint))
+            return;
+        link.StartPoly = startPoly;
+        link.EndPoly = endPoly;
+        link.StartOnMesh = startPoint;
+        link.EndOnMesh = endPoint;
+        touched.Add(startPoly.Tile);
+        touched.Add(endPoly.Tile);
+    }
+
+    /// <summary>Re-attaches links whose polygons went away (or that were not attached) after tiles changed.</summary>
+    private void AttachOffMeshLinks(HashSet<int> relink)
+    {
+        foreach (var link in _links)
+        {
+            if (link is null) continue;
+            if (link.IsConnected && IsValid(link.StartPoly) && IsValid(link.EndPoly)) continue;
+            Detach(link, relink);
+            Attach(link, relink);
+        }
+    }
+
+    private List<(int Poly, PolyLink Link)> OffMeshLinksFrom(NavTile tile)
+    {
+        var result = new List<(int, PolyLink)>();
+        foreach (var link in _links)
+        {
+            if (link is null || !link.IsConnected) continue;
+            if (link.StartPoly.Tile == tile.Slot && link.StartPoly.Salt == tile.Salt)
+                result.Add((link.StartPoly.Poly, new PolyLink { Tile = link.EndPoly.Tile, Poly = link.EndPoly.Poly, Edge = -1, OffMeshLink = link.Id }));
+            if (link.Bidirectional && link.EndPoly.Tile == tile.Slot && link.EndPoly.Salt == tile.Salt)
+                result.Add((link.EndPoly.Poly, new PolyLink { Tile = link.StartPoly.Tile, Poly = link.StartPoly.Poly, Edge = -1, OffMeshLink = link.Id, Reverse = true }));
+        }
+        return result;
+    }
+}
