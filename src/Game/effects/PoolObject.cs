@@ -1,0 +1,18 @@
+using FuseCity.Engine;
+
+namespace FuseCity.Game;
+
+/// <summary>One pooled copy of an effect: the component handed out and when it was made or last handed out.</summary>
+public sealed class PoolObject
+{
+    public PoolObjectType itemType;
+    public Component gObject;
+    public float time;
+
+    public PoolObject(PoolObjectType itemType, Component gObject)
+    {
+        this.itemType = itemType;
+        this.gObject = gObject;
+        time = Time.Now;
+    }
+}

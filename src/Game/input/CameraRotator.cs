@@ -1,0 +1,72 @@
+using System.Numerics;
+using FuseCity.Engine;
+using FuseCity.Engine.Input;
+using FuseCity.Engine.Rendering;
+
+namespace FuseCity.Game;
+
+/// <summary>
+/// Orbits the level's camera around a look point: a horizontal drag turns the orbit, a vertical drag moves the camera
+/// in or out, and a released drag coasts to a stop. Fits the field of view to the screen's shape and ties the far
+/// plane, the fog band and the shadow distance to the orbit.
+/// </summary>
+public class CameraRotator : Component
+{
+    private const float DegreesToRadians = 0.017453292f;
+    private const float MinOrbitRadius = 5f;
+    private const float MaxOrbitRadius = 50f;
+
+    public Transform? lookPoint;
+    public float radius = 20f;
+    public float minRadius = 20f;
+    public float height = 10f;
+    public float minHeight;
+    public float maxHeight = 20f;
+    public float maxFogDistance = 50f;
+    public float angle;
+    public float speed = 4f;
+    public Vector3 clickPosition;
+    public Vector3 delta;
+    public Vector2 ratio;
+    public Camera? currentCamera;
+
+    protected override void Start()
+    {
+        currentCamera = GetComponent<Camera>();
+        angle = GameRandom.Range(0, 360);
+        height = (minHeight + maxHeight) * 0.5f;
+        ratio = new Vector2(AppInfo.ScreenWidth / 180f, AppInfo.ScreenHeight / 80f);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetMouseButtonDown(0)) clickPosition = Input.MousePosition;
+        if (Input.GetMouseButton(0))
+        {
+            delta = Input.MousePosition - clickPosition;
+            clickPosition = Input.MousePosition;
+        }
+
+        height = minHeight + radius * 0.5f;
+        var centre = lookPoint?.Position ?? Vector3.Zero;
+        var radians = angle * DegreesToRadians;
+        Transform.Position = centre + new Vector3(radius * MathF.Sin(radians), height, radius * MathF.Cos(radians));
+        Transform.LookAt(centre + Vector3.UnitY * (height * 0.4f), Vector3.UnitY);
+
+        angle += delta.X / ratio.X;
+        radius = Math.Clamp(radius - delta.Y / ratio.Y, MinOrbitRadius, MaxOrbitRadius);
+        delta *= 1f - 10f * Time.DeltaTime;
+
+        var screenShape = (float)AppInfo.ScreenHeight / AppInfo.ScreenWidth;
+        var farPlane = maxFogDistance + radius;
+        if (currentCamera is not null)
+        {
+            currentCamera.FieldOfView = 90f * MathF.Sqrt(screenShape / 1.7777778f);
+            currentCamera.FarClipPlane = farPlane;
+        }
+        var lighting = SceneLighting.Of(Runtime);
+        lighting.FogEndDistance = farPlane;
+        lighting.FogStartDistance = farPlane * 0.6f;
+        lighting.ShadowDistance = Math.Clamp(height * 4f, 30f, 60f);
+    }
+}
