@@ -1,0 +1,244 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace FuseCity.Engine.Physics;
+
+/// <summary>
+/// Turns enabled rigid bodies and colliders into Jitter bodies. Changes are collected as components enable, disable or
+/// change and applied together at the next synchronisation point (before a step, a query or a body access), never
+/// inside a Jitter step. A changed body is rebuilt as a new Jitter body that keeps its velocity and sleep.
+/// </summary>
+internal sealed class BodyRegistry
+{
+    private readonly PhysicsWorld _world;
+    private readonly HashSet<Rigidbody> _pendingRigidbodies = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Collider> _pendingColliders = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<ConfigurableJoint> _pendingJoints = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Rigidbody> _affectedRigidbodies = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Collider> _affectedColliders = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Rigidbody, SavedMotion> _saved = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Collider Collider, ColliderFrame Frame)> _parts = new();
+    private readonly List<RigidBodyShape> _shapeScratch = new();
+    private readonly List<Collider> _colliderScratch = new();
+    private int _nextRegistrationId;
+
+    public BodyRegistry(PhysicsWorld world) => _world = world;
+
+    /// <summary>Every body in the world, in creation order (swap-removed).</summary>
+    public List<PhysicsBody> Bodies { get; } = new();
+
+    /// <summary>Trigger colliders currently in the world.</summary>
+    public List<Collider> Triggers { get; } = new();
+
+    public bool HasPending => _pendingRigidbodies.Count > 0 || _pendingColliders.Count > 0 || _pendingJoints.Count > 0;
+
+    public void MarkRigidbody(Rigidbody rigidbody) => _pendingRigidbodies.Add(rigidbody);
+
+    public void MarkCollider(Collider collider) => _pendingColliders.Add(collider);
+
+    public void MarkJoint(ConfigurableJoint joint) => _pendingJoints.Add(joint);
+
+    public void Flush()
+    {
+        while (_pendingRigidbodies.Count > 0 || _pendingColliders.Count > 0)
+        {
+            CollectAffected();
+            DetachAffected();
+            AttachAffected();
+        }
+        if (_pendingJoints.Count > 0)
+        {
+            var joints = _pendingJoints.ToArray();
+            _pendingJoints.Clear();
+            foreach (var joint in joints) joint.Rebuild(_world);
+        }
+    }
+
+    /// <summary>Drops everything (the world is shutting down).</summary>
+    public void Clear()
+    {
+        foreach (var body in Bodies.ToArray()) RemoveBody(body);
+        _pendingRigidbodies.Clear();
+        _pendingColliders.Clear();
+        _pendingJoints.Clear();
+    }
+
+    // ---------------- working out what changes ----------------
+
+    private void CollectAffected()
+    {
+        _affectedRigidbodies.Clear();
+        _affectedColliders.Clear();
+        foreach (var rb in _pendingRigidbodies)
+        {
+            _affectedRigidbodies.Add(rb);
+            if (OwnerAbove(rb.Transform.Parent) is { } above) _affectedRigidbodies.Add(above);
+            if (!rb.IsDestroyed) rb.SceneObject.GetComponentsInChildren(_colliderScratch, includeInactive: true);
+            foreach (var c in _colliderScratch) _affectedColliders.Add(c);
+            _colliderScratch.Clear();
+        }
+        foreach (var c in _pendingColliders) _affectedColliders.Add(c);
+        _pendingRigidbodies.Clear();
+        _pendingColliders.Clear();
+        foreach (var c in _affectedColliders)
+        {
+            if (c.Body?.Owner is { } current) _affectedRigidbodies.Add(current);
+            if (c.IsLive && OwnerOf(c) is { } wanted) _affectedRigidbodies.Add(wanted);
+        }
+    }
+
+    private void DetachAffected()
+    {
+        _saved.Clear();
+        foreach (var rb in _affectedRigidbodies)
+        {
+            if (rb.Body is not { } body) continue;
+            _saved[rb] = new SavedMotion(body.Velocity, body.AngularVelocity, body.IsSleeping);
+            RemoveBody(body);
+        }
+        foreach (var c in _affectedColliders)
+            if (c.Body is { Owner: null } staticBody) RemoveBody(staticBody);
+    }
+
+    private void AttachAffected()
+    {
+        foreach (var rb in _affectedRigidbodies)
+            if (IsLive(rb)) BuildDynamic(rb);
+        foreach (var c in _affectedColliders)
+            if (c.IsLive && c.Body is null && OwnerOf(c) is null) BuildStatic(c);
+    }
+
+    private static bool IsLive(Rigidbody rb) => !rb.IsDestroyed && rb.IsActiveAndEnabled;
+
+    /// <summary>The nearest live rigid body on the collider's object or above it.</summary>
+    private static Rigidbody? OwnerOf(Collider c) => OwnerAbove(c.Transform);
+
+    private static Rigidbody? OwnerAbove(Transform? start)
+    {
+        for (var t = start; t is not null; t = t.Parent)
+            foreach (var component in t.SceneObject.Components)
+                if (component is Rigidbody rb && IsLive(rb)) return rb;
+        return null;
+    }
+
+    // ---------------- building ----------------
+
+    private void BuildDynamic(Rigidbody rb)
+    {
+        _colliderScratch.Clear();
+        GatherColliders(rb.SceneObject, rb, _colliderScratch);
+        var body = CreateBody(rb, rb.Transform, _colliderScratch);
+        rb.Body = body;
+        body.ApplyAll();
+        if (_saved.TryGetValue(rb, out var motion))
+        {
+            if (!rb.IsKinematic)
+            {
+                body.Jitter.Velocity = motion.Velocity;
+                body.Jitter.AngularVelocity = motion.AngularVelocity;
+            }
+            if (motion.Sleeping) body.Sleep();
+        }
+        _colliderScratch.Clear();
+    }
+
+    private void BuildStatic(Collider c)
+    {
+        _colliderScratch.Clear();
+        _colliderScratch.Add(c);
+        var body = CreateBody(null, c.Transform, _colliderScratch);
+        body.ApplyAll();
+        _colliderScratch.Clear();
+    }
+
+    /// <summary>Live colliders on <paramref name="o"/> and below whose nearest live rigid body is <paramref name="owner"/>.</summary>
+    private static void GatherColliders(SceneObject o, Rigidbody owner, List<Collider> into)
+    {
+        if (!o.ActiveInHierarchy) return;
+        foreach (var component in o.Components)
+        {
+            if (component is Rigidbody other && other != owner && IsLive(other)) return;
+        }
+        foreach (var component in o.Components)
+            if (component is Collider c && c.IsLive) into.Add(c);
+        foreach (var child in o.Transform.Children) GatherColliders(child.SceneObject, owner, into);
+    }
+
+    private PhysicsBody CreateBody(Rigidbody? owner, Transform root, List<Collider> colliders)
+    {
+        var rootRotation = root.Rotation;
+        var rootPosition = root.Position;
+        var inverse = Quaternion.Conjugate(rootRotation);
+        _parts.Clear();
+        foreach (var c in colliders)
+        {
+            var t = c.Transform;
+            var frame = new ColliderFrame(Vector3.Transform(t.Position - rootPosition, inverse),
+                Quaternion.Normalize(inverse * t.Rotation), t.LossyScale);
+            _parts.Add((c, frame));
+        }
+        var centre = owner is null ? Vector3.Zero : MassProperties.CentreOf(_parts);
+
+        var jitter = _world.Jitter.CreateRigidBody();
+        if (owner is null) jitter.MotionType = MotionType.Static;
+        var body = new PhysicsBody(_world, jitter, owner, root) { LocalCentreOfMass = centre, Index = Bodies.Count };
+        body.PlaceAtRoot();
+        foreach (var (c, frame) in _parts)
+        {
+            c.Shapes.Clear();
+            _shapeScratch.Clear();
+            c.CreateShapes(frame, centre, _shapeScratch);
+            foreach (var shape in _shapeScratch)
+            {
+                c.Shapes.Add(shape);
+                body.RegisterShape(shape, c);
+            }
+            body.Colliders.Add(c);
+            c.Body = body;
+            c.LastOwner = owner;
+            c.RegistrationId = ++_nextRegistrationId;
+            if (c.IsTrigger) Triggers.Add(c);
+        }
+        foreach (var c in colliders)
+            if (c.Shapes.Count > 0) jitter.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        _world.Contacts.Watch(jitter);
+        Bodies.Add(body);
+        return body;
+    }
+
+    private void RemoveBody(PhysicsBody body)
+    {
+        foreach (var joint in body.Joints)
+        {
+            joint.ForgetConstraints();
+            if (!joint.IsDestroyed) _pendingJoints.Add(joint);
+        }
+        body.Joints.Clear();
+        foreach (var c in body.Colliders)
+        {
+            c.Body = null;
+            c.Shapes.Clear();
+            RemoveTrigger(c);
+        }
+        body.Colliders.Clear();
+        if (body.Owner is { } owner && owner.Body == body) owner.Body = null;
+        _world.Jitter.Remove(body.Jitter);
+        var last = Bodies[^1];
+        Bodies[body.Index] = last;
+        last.Index = body.Index;
+        Bodies.RemoveAt(Bodies.Count - 1);
+    }
+
+    private void RemoveTrigger(Collider c)
+    {
+        for (var i = 0; i < Triggers.Count; i++)
+        {
+            if (!ReferenceEquals(Triggers[i], c)) continue;
+            Triggers.RemoveAt(i);
+            return;
+        }
+    }
+
+    private readonly record struct SavedMotion(Vector3 Velocity, Vector3 AngularVelocity, bool Sleeping);
+}

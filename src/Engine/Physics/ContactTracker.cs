@@ -1,0 +1,186 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace FuseCity.Engine.Physics;
+
+/// <summary>
+/// Turns Jitter's per-shape-pair contact events into one contact-begin per collider pair (a box sliding over a
+/// ground mesh touches new triangles all the time but stays in contact with the same collider). Contact data is
+/// copied inside Jitter's callback and handed to the components after the step.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private readonly Dictionary<long, Touch> _touching = new();
+    private readonly List<ContactBegin> _began = new();
+    private readonly List<ContactBegin> _dispatching = new();
+    private readonly List<ContactPoint> _points = new();
+    private readonly Action<Arbiter> _onBegin;
+    private readonly Action<Arbiter> _onEnd;
+    private Arbiter? _lastBegin;
+    private Arbiter? _lastEnd;
+    private int _staleSweepCountdown = 256;
+
+    public ContactTracker()
+    {
+        _onBegin = OnBegin;
+        _onEnd = OnEnd;
+    }
+
+    public void Watch(RigidBody body)
+    {
+        body.BeginCollide += _onBegin;
+        body.EndCollide += _onEnd;
+    }
+
+    /// <summary>Forgets the last-seen arbiters; Jitter raises each event on both bodies in a row.</summary>
+    public void BeginStep()
+    {
+        _lastBegin = null;
+        _lastEnd = null;
+    }
+
+    private void OnBegin(Arbiter arbiter)
+    {
+        if (ReferenceEquals(arbiter, _lastBegin)) return;
+        _lastBegin = arbiter;
+        if (!TryResolve(arbiter, out var a, out var b)) return;
+        var key = PairKey(a, b);
+        _touching.TryGetValue(key, out var touch);
+        _touching[key] = new Touch(touch.ShapePairs + 1, a, b);
+        if (touch.ShapePairs > 0) return;
+        Record(arbiter, a, b);
+    }
+
+    private void OnEnd(Arbiter arbiter)
+    {
+        if (ReferenceEquals(arbiter, _lastEnd)) return;
+        _lastEnd = arbiter;
+        if (!TryResolve(arbiter, out var a, out var b)) return;
+        var key = PairKey(a, b);
+        if (!_touching.TryGetValue(key, out var touch)) return;
+        if (touch.ShapePairs <= 1) _touching.Remove(key);
+        else _touching[key] = touch with { ShapePairs = touch.ShapePairs - 1 };
+    }
+
+    private static bool TryResolve(Arbiter arbiter, out Collider a, out Collider b)
+    {
+        a = b = null!;
+        if (arbiter.Body1.Tag is not PhysicsBody body1 || arbiter.Body2.Tag is not PhysicsBody body2) return false;
+        ref var data = ref arbiter.Handle.Data;
+        var ca = body1.ColliderOfShapeId(data.Key.Key1) ?? body1.ColliderOfShapeId(data.Key.Key2);
+        var cb = body2.ColliderOfShapeId(data.Key.Key2) ?? body2.ColliderOfShapeId(data.Key.Key1);
+        if (ca is null || cb is null) return false;
+        a = ca;
+        b = cb;
+        return true;
+    }
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        var (low, high) = a.RegistrationId < b.RegistrationId ? (a.RegistrationId, b.RegistrationId) : (b.RegistrationId, a.RegistrationId);
+        return ((long)low << 32) | (uint)high;
+    }
+
+    private void Record(Arbiter arbiter, Collider a, Collider b)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var body1 = arbiter.Body1;
+        var body2 = arbiter.Body2;
+        var first = _points.Count;
+        var normal = Vector3.Zero;
+        var firstPoint = Vector3.Zero;
+        for (var i = 0; i < 4; i++)
+        {
+            if ((data.UsageMask & (ContactData.MaskContact0 << i)) == 0) continue;
+            ref var contact = ref Contact(ref data, i);
+            var point = (Vector3)(body1.Position + contact.RelativePosition1);
+            var n = (Vector3)contact.Normal;
+            if (_points.Count == first)
+            {
+                normal = n;
+                firstPoint = point;
+            }
+            _points.Add(new ContactPoint(point, n));
+        }
+        if (_points.Count == first) return;
+        var velocity1 = PointVelocity(body1, firstPoint);
+        var velocity2 = PointVelocity(body2, firstPoint);
+        _began.Add(new ContactBegin(a, b, OwnerObject(a), OwnerObject(b), normal, velocity1, velocity2, first, _points.Count - first));
+    }
+
+    /// <summary>The rigid body's object when it is not the collider's own (a compound's child collider).</summary>
+    private static SceneObject? OwnerObject(Collider c) =>
+        c.Body?.Owner is { } owner && !ReferenceEquals(owner.SceneObject, c.SceneObject) ? owner.SceneObject : null;
+
+    private static ref ContactData.Contact Contact(ref ContactData data, int index)
+    {
+        switch (index)
+        {
+            case 0: return ref data.Contact0;
+            case 1: return ref data.Contact1;
+            case 2: return ref data.Contact2;
+            default: return ref data.Contact3;
+        }
+    }
+
+    private static Vector3 PointVelocity(RigidBody body, Vector3 point)
+    {
+        if (body.MotionType == MotionType.Static) return Vector3.Zero;
+        JVector r = point - (Vector3)body.Position;
+        return body.Velocity + JVector.Cross(body.AngularVelocity, r);
+    }
+
+    /// <summary>Raises the contact-begin notifications collected in the last step, on both objects of each pair.</summary>
+    public void Dispatch()
+    {
+        if (_began.Count == 0) return;
+        _dispatching.AddRange(_began);
+        _began.Clear();
+        try
+        {
+            foreach (var e in _dispatching)
+            {
+                // Seen from a, the other (b) lies along the Jitter normal, so a's normal is its reverse.
+                Notify(e.A, e.OwnerA, e.B, e.VelocityB - e.VelocityA, e, -1f);
+                Notify(e.B, e.OwnerB, e.A, e.VelocityA - e.VelocityB, e, 1f);
+            }
+        }
+        finally
+        {
+            _dispatching.Clear();
+            _points.Clear();
+        }
+    }
+
+    private void Notify(Collider self, SceneObject? ownerObject, Collider other, Vector3 relativeVelocity, in ContactBegin e, float normalSign)
+    {
+        var contacts = new ContactPoint[e.PointCount];
+        for (var i = 0; i < contacts.Length; i++)
+        {
+            var p = _points[e.FirstPoint + i];
+            contacts[i] = new ContactPoint(p.Point, p.Normal * normalSign);
+        }
+        var collision = new Collision(other, relativeVelocity, contacts);
+        PhysicsNotifications.RaiseCollisionEnter(self.SceneObject, collision);
+        if (ownerObject is not null) PhysicsNotifications.RaiseCollisionEnter(ownerObject, collision);
+    }
+
+    /// <summary>Jitter reports no contact end for removed bodies; drop records of colliders that left the world now and then.</summary>
+    public void ForgetStale()
+    {
+        if (--_staleSweepCountdown > 0) return;
+        _staleSweepCountdown = 256;
+        List<long>? stale = null;
+        foreach (var (key, touch) in _touching)
+            if (touch.A.Body is null || touch.B.Body is null || PairKey(touch.A, touch.B) != key) (stale ??= new()).Add(key);
+        if (stale is null) return;
+        foreach (var key in stale) _touching.Remove(key);
+    }
+
+    private readonly record struct Touch(int ShapePairs, Collider A, Collider B);
+
+    private readonly record struct ContactBegin(Collider A, Collider B, SceneObject? OwnerA, SceneObject? OwnerB, Vector3 Normal, Vector3 VelocityA, Vector3 VelocityB,
+        int FirstPoint, int PointCount);
+}

@@ -1,0 +1,266 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace FuseCity.Engine.Physics;
+
+/// <summary>
+/// One Jitter body standing for a <see cref="Rigidbody"/> with its colliders (a compound centred on the centre of mass),
+/// or for one static collider. Keeps the body and the object's transform in step.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private readonly PhysicsWorld _world;
+    private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ulong, Collider> _shapeOwnersById = new();
+    private int _syncedVersion;
+    private bool _kinematicDriven;
+    private Vector3 _kinematicTargetPosition;
+    private Quaternion _kinematicTargetRotation;
+
+    public PhysicsBody(PhysicsWorld world, RigidBody jitter, Rigidbody? owner, Transform root)
+    {
+        _world = world;
+        Jitter = jitter;
+        Owner = owner;
+        Root = root;
+        jitter.Tag = this;
+    }
+
+    public RigidBody Jitter { get; }
+
+    /// <summary>Position in the registry's body list.</summary>
+    public int Index { get; set; }
+
+    /// <summary>The rigid body component, or null for a static collider's body.</summary>
+    public Rigidbody? Owner { get; }
+
+    /// <summary>The transform whose pose the body follows or writes.</summary>
+    public Transform Root { get; }
+
+    public List<Collider> Colliders { get; } = new();
+
+    /// <summary>Position of the Jitter body origin (the centre of mass) in the root's unscaled frame.</summary>
+    public Vector3 LocalCentreOfMass { get; set; }
+
+    /// <summary>Joints attached to this body (as either end), recreated when the body is.</summary>
+    public List<ConfigurableJoint> Joints { get; } = new();
+
+    public bool IsDynamic => Owner is { IsKinematic: false };
+
+    public bool IsKinematic => Owner is { IsKinematic: true };
+
+    public Vector3 WorldCentreOfMass => Jitter.Position;
+
+    public bool IsSleeping => !Jitter.IsActive;
+
+    public Vector3 Velocity
+    {
+        get => Jitter.Velocity;
+        set
+        {
+            if (Jitter.MotionType == MotionType.Static) return;
+            Jitter.Velocity = value;
+            if (value != Vector3.Zero) WakeUp();
+        }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => Jitter.AngularVelocity;
+        set
+        {
+            if (Jitter.MotionType == MotionType.Static) return;
+            Jitter.AngularVelocity = value;
+            if (value != Vector3.Zero) WakeUp();
+        }
+    }
+
+    public void RegisterShape(RigidBodyShape shape, Collider collider)
+    {
+        _shapeOwners[shape] = collider;
+        _shapeOwnersById[shape.ShapeId] = collider;
+    }
+
+    /// <summary>The collider of this body whose shape has the id, or null when the id is not one of this body's shapes.</summary>
+    public Collider? ColliderOfShapeId(ulong shapeId) => _shapeOwnersById.GetValueOrDefault(shapeId);
+
+    /// <summary>The collider a shape of this body stands for (read from worker threads too; only written between steps).</summary>
+    public Collider ColliderOf(RigidBodyShape shape) => Colliders.Count == 1 ? Colliders[0] : _shapeOwners[shape];
+
+    // ---------------- settings from the component ----------------
+
+    public void ApplyAll()
+    {
+        ApplyMotionType();
+        ApplyMass();
+        ApplyDamping();
+        ApplyGravity();
+    }
+
+    public void ApplyMotionType()
+    {
+        var wanted = Owner is null ? MotionType.Static : Owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (Jitter.MotionType == wanted) return;
+        var asleep = !Jitter.IsActive;
+        Jitter.MotionType = wanted;
+        if (wanted == MotionType.Kinematic)
+        {
+            Jitter.Velocity = JVector.Zero;
+            Jitter.AngularVelocity = JVector.Zero;
+        }
+        if (wanted != MotionType.Static && !asleep) Jitter.SetActivationState(true);
+        _kinematicDriven = false;
+        _syncedVersion = Root.Version;
+    }
+
+    public void ApplyMass()
+    {
+        if (Owner is null) return;
+        MassProperties.Apply(this, Owner.Mass);
+    }
+
+    public void ApplyDamping()
+    {
+        if (Owner is null) return;
+        var dt = _world.Runtime.Clock.FixedDeltaTime;
+        Jitter.Damping = (PerStep(Owner.Drag, dt), PerStep(Owner.AngularDrag, dt));
+    }
+
+    public void ApplyGravity() => Jitter.AffectedByGravity = Owner?.UseGravity ?? false;
+
+    /// <summary>A drag of d per second, as the fraction of velocity one step of dt removes (1/(1 + d·dt) is kept).</summary>
+    private static float PerStep(float drag, float dt) => Math.Clamp(drag * dt / (1f + drag * dt), 0f, 1f);
+
+    // ---------------- sleep ----------------
+
+    public void Sleep()
+    {
+        if (Jitter.MotionType != MotionType.Dynamic) return;
+        _world.Jitter.ForceSleepIsland(Jitter.Island);
+    }
+
+    public void WakeUp()
+    {
+        if (Jitter.MotionType != MotionType.Static) Jitter.SetActivationState(true);
+    }
+
+    // ---------------- forces ----------------
+
+    public void AddForce(Vector3 force, Vector3? point, ForceMode mode)
+    {
+        if (Jitter.MotionType != MotionType.Dynamic || !IsFinite(force)) return;
+        JVector impulse = mode switch
+        {
+            ForceMode.Force => force * _world.StepLength,
+            ForceMode.Acceleration => force * (_world.StepLength * Jitter.Mass),
+            ForceMode.Impulse => force,
+            _ => force * Jitter.Mass,
+        };
+        if (point is { } p)
+        {
+            JVector at = p;
+            Jitter.ApplyImpulse(impulse, at);
+        }
+        else
+        {
+            Jitter.ApplyImpulse(impulse);
+        }
+    }
+
+    public void AddTorque(Vector3 torque, ForceMode mode)
+    {
+        if (Jitter.MotionType != MotionType.Dynamic || !IsFinite(torque)) return;
+        Vector3 deltaOmega = mode switch
+        {
+            ForceMode.Force => InverseInertiaWorld(torque * _world.StepLength),
+            ForceMode.Impulse => InverseInertiaWorld(torque),
+            ForceMode.Acceleration => torque * _world.StepLength,
+            _ => torque,
+        };
+        WakeUp();
+        Jitter.AngularVelocity += deltaOmega;
+    }
+
+    private Vector3 InverseInertiaWorld(Vector3 angularImpulse)
+    {
+        var rotation = (Quaternion)Jitter.Orientation;
+        var local = Vector3.Transform(angularImpulse, Quaternion.Conjugate(rotation));
+        JVector jl = local;
+        var inverse = Jitter.InverseInertia;
+        var scaled = JVector.Transform(jl, inverse);
+        return Vector3.Transform((Vector3)scaled, rotation);
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    // ---------------- poses ----------------
+
+    /// <summary>Places the Jitter body where the root transform is now.</summary>
+    public void PlaceAtRoot()
+    {
+        var rotation = Root.Rotation;
+        Jitter.Orientation = rotation;
+        Jitter.Position = Root.Position + Vector3.Transform(LocalCentreOfMass, rotation);
+        _syncedVersion = Root.Version;
+        _kinematicDriven = false;
+    }
+
+    /// <summary>Before a step: picks up poses set by code. Kinematic bodies are driven there by velocity so they push.</summary>
+    public void PushCodeMoves(float dt)
+    {
+        var moved = Root.Version != _syncedVersion;
+        if (Jitter.MotionType == MotionType.Kinematic)
+        {
+            if (moved) DriveKinematicTo(Root.Position, Root.Rotation, dt);
+            else if (_kinematicDriven) StopKinematic();
+            return;
+        }
+        if (moved) PlaceAtRoot();
+    }
+
+    /// <summary>After a step: dynamic bodies write their pose to the object; driven kinematic bodies land exactly on target.</summary>
+    public void PullSimulatedPose()
+    {
+        switch (Jitter.MotionType)
+        {
+            case MotionType.Dynamic when Jitter.IsActive:
+            {
+                var rotation = (Quaternion)Jitter.Orientation;
+                Root.SetPositionAndRotation((Vector3)Jitter.Position - Vector3.Transform(LocalCentreOfMass, rotation), rotation);
+                _syncedVersion = Root.Version;
+                break;
+            }
+            case MotionType.Kinematic when _kinematicDriven:
+                Jitter.Orientation = _kinematicTargetRotation;
+                Jitter.Position = _kinematicTargetPosition;
+                break;
+        }
+    }
+
+    private void DriveKinematicTo(Vector3 position, Quaternion rotation, float dt)
+    {
+        var targetCentre = position + Vector3.Transform(LocalCentreOfMass, rotation);
+        var current = (Quaternion)Jitter.Orientation;
+        var delta = Quaternion.Normalize(rotation * Quaternion.Conjugate(current));
+        if (delta.W < 0) delta = -delta;
+        var sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        var omega = sinHalf > 1e-7f ? new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt) : Vector3.Zero;
+        Jitter.Velocity = (targetCentre - (Vector3)Jitter.Position) / dt;
+        Jitter.AngularVelocity = omega;
+        Jitter.SetActivationState(true);
+        _kinematicTargetPosition = targetCentre;
+        _kinematicTargetRotation = rotation;
+        _kinematicDriven = true;
+        _syncedVersion = Root.Version;
+    }
+
+    private void StopKinematic()
+    {
+        Jitter.Velocity = JVector.Zero;
+        Jitter.AngularVelocity = JVector.Zero;
+        _kinematicDriven = false;
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace FuseCity.Engine.Physics;
+
+/// <summary>
+/// Ray casts, sweeps and overlap tests against the world, filtered by layer mask and trigger rule. The filter
+/// delegates and buffers are made once, so a query allocates nothing. Main thread only.
+/// </summary>
+internal sealed class PhysicsQueries
+{
+    private const float Unlimited = 1e7f;
+
+    private readonly PhysicsWorld _world;
+    private readonly DynamicTree.RayCastFilterPre _pre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost _sweepClosestPost;
+    private readonly DynamicTree.SweepCastFilterPost _sweepCollectPost;
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<RaycastHit> _sweepHits = new();
+    private readonly Comparison<RaycastHit> _byDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private int _mask;
+    private bool _hitTriggers;
+    private int _stamp;
+    private Vector3 _sweepDirection;
+
+    public PhysicsQueries(PhysicsWorld world)
+    {
+        _world = world;
+        _pre = Accepts;
+        _sweepPre = Accepts;
+        _rayPost = static result => !(result.Lambda <= 0f && result.Normal == JVector.Zero);
+        _sweepClosestPost = static result => result.Lambda > 0f;
+        _sweepCollectPost = CollectSweepHit;
+    }
+
+    private DynamicTree Tree => _world.Jitter.DynamicTree;
+
+    private void Begin(int layerMask, QueryTriggerInteraction triggers)
+    {
+        _world.Synchronize();
+        _mask = layerMask;
+        _hitTriggers = triggers switch
+        {
+            QueryTriggerInteraction.Ignore => false,
+            QueryTriggerInteraction.Collide => true,
+            _ => _world.QueriesHitTriggers,
+        };
+    }
+
+    private bool Accepts(IDynamicTreeProxy proxy) => ColliderOf(proxy) is { } c && Accepts(c);
+
+    private bool Accepts(Collider c) => (_mask & (1 << c.SceneObject.Layer)) != 0 && (_hitTriggers || !c.IsTrigger);
+
+    private static Collider? ColliderOf(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape shape && shape.RigidBody?.Tag is PhysicsBody body ? body.ColliderOf(shape) : null;
+
+    // ---------------- rays and sweeps ----------------
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        hit = default;
+        if (!TryNormalize(direction, out var dir) || !(maxDistance > 0f)) return false;
+        Begin(layerMask, triggers);
+        if (!Tree.RayCast(origin, dir, Limit(maxDistance), _pre, _rayPost, out var proxy, out var normal, out var lambda)) return false;
+        hit = new RaycastHit(origin + dir * lambda, normal, lambda, ColliderOf(proxy!)!);
+        return true;
+    }
+
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
+        QueryTriggerInteraction triggers)
+    {
+        hit = default;
+        if (!TryNormalize(direction, out var dir) || !(maxDistance > 0f) || !(radius > 0f)) return false;
+        Begin(layerMask, triggers);
+        JVector position = origin;
+        JVector sweep = dir;
+        if (!Tree.SweepCastSphere(radius, position, sweep, Limit(maxDistance), _sweepPre, _sweepClosestPost,
+                out var proxy, out _, out var pointB, out var normal, out var lambda)) return false;
+        hit = new RaycastHit(pointB, -(Vector3)normal, lambda, ColliderOf(proxy!)!);
+        return true;
+    }
+
+    /// <summary>All colliders a box meets along its sweep, nearest first, into <paramref name="results"/>. Colliders the box
+    /// overlaps at the start are reported at distance 0 with the normal against the sweep.</summary>
+    public int BoxCast(Vector3 center, Vector3 halfExtents, Vector3 direction, RaycastHit[] results, Quaternion orientation,
+        float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        if (results.Length == 0 || !TryNormalize(direction, out var dir) || !(maxDistance > 0f)) return 0;
+        Begin(layerMask, triggers);
+        _sweepHits.Clear();
+        _sweepDirection = dir;
+        JVector half = Vector3.Abs(halfExtents);
+        JQuaternion rotation = Quaternion.Normalize(orientation);
+        JVector position = center;
+        JVector sweep = dir;
+        Tree.SweepCastBox(half, rotation, position, sweep, Limit(maxDistance), _sweepPre, _sweepCollectPost,
+            out _, out _, out _, out _, out _);
+        _sweepHits.Sort(_byDistance);
+        var count = 0;
+        _stamp++;
+        foreach (var h in _sweepHits)
+        {
+            if (count == results.Length) break;
+            if (h.Collider!.QueryStamp == _stamp) continue; // a mesh is one collider however many triangles the box meets
+            h.Collider.QueryStamp = _stamp;
+            results[count++] = h;
+        }
+        _sweepHits.Clear();
+        return count;
+    }
+
+    private bool CollectSweepHit(DynamicTree.SweepCastResult result)
+    {
+        var collider = ColliderOf(result.Entity!)!;
+        _sweepHits.Add(result.Lambda > 0f
+            ? new RaycastHit(result.PointB, -(Vector3)result.Normal, result.Lambda, collider)
+            : new RaycastHit(Vector3.Zero, -_sweepDirection, 0f, collider));
+        return false; // keep sweeping: every hit is wanted
+    }
+
+    // ---------------- overlaps ----------------
+
+    public int OverlapSphere(Vector3 center, float radius, Span<Collider> results, int layerMask, QueryTriggerInteraction triggers, List<Collider>? all = null)
+    {
+        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 0f));
+        var extent = new Vector3(MathF.Max(radius, 0f));
+        return Overlap(ref sphere, JQuaternion.Identity, center, Bounds.FromMinMax(center - extent, center + extent), results, layerMask, triggers, all);
+    }
+
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, Span<Collider> results, int layerMask,
+        QueryTriggerInteraction triggers, List<Collider>? all = null)
+    {
+        var half = Vector3.Abs(halfExtents);
+        var box = SupportPrimitives.CreateBox(half);
+        orientation = Quaternion.Normalize(orientation);
+        var extent = RotatedExtent(half, orientation);
+        return Overlap(ref box, orientation, center, Bounds.FromMinMax(center - extent, center + extent), results, layerMask, triggers, all);
+    }
+
+    public int OverlapCapsule(Vector3 point0, Vector3 point1, float radius, Span<Collider> results, int layerMask,
+        QueryTriggerInteraction triggers, List<Collider>? all = null)
+    {
+        radius = MathF.Max(radius, 0f);
+        var axis = point1 - point0;
+        var length = axis.Length();
+        var rotation = length > 1e-6f ? FromTo(Vector3.UnitY, axis / length) : Quaternion.Identity;
+        var capsule = SupportPrimitives.CreateCapsule(radius, length * 0.5f);
+        var r = new Vector3(radius);
+        var bounds = Bounds.FromMinMax(Vector3.Min(point0, point1) - r, Vector3.Max(point0, point1) + r);
+        return Overlap(ref capsule, rotation, (point0 + point1) * 0.5f, bounds, results, layerMask, triggers, all);
+    }
+
+    private int Overlap<T>(ref T support, JQuaternion orientation, JVector position, Bounds bounds, Span<Collider> results,
+        int layerMask, QueryTriggerInteraction triggers, List<Collider>? all) where T : ISupportMappable
+    {
+        Begin(layerMask, triggers);
+        _candidates.Clear();
+        var box = new JBoundingBox(bounds.Min, bounds.Max);
+        Tree.Query(_candidates, box);
+        var count = 0;
+        _stamp++;
+        foreach (var proxy in _candidates)
+        {
+            if (all is null && count == results.Length) break;
+            if (proxy is not RigidBodyShape shape || ColliderOf(proxy) is not { } collider) continue;
+            if (collider.QueryStamp == _stamp || !Accepts(collider)) continue;
+            var body = shape.RigidBody!;
+            var shapeOrientation = body.Orientation;
+            var shapePosition = body.Position;
+            if (!NarrowPhase.Overlap(support, shape, orientation, shapeOrientation, position, shapePosition)) continue;
+            collider.QueryStamp = _stamp;
+            if (all is not null) all.Add(collider);
+            else results[count] = collider;
+            count++;
+        }
+        _candidates.Clear();
+        return count;
+    }
+
+    // ---------------- helpers ----------------
+
+    private static float Limit(float maxDistance) => float.IsFinite(maxDistance) ? MathF.Min(maxDistance, Unlimited) : Unlimited;
+
+    private static bool TryNormalize(Vector3 v, out Vector3 unit)
+    {
+        var length = v.Length();
+        unit = length > 1e-9f && float.IsFinite(length) ? v / length : default;
+        return length > 1e-9f && float.IsFinite(length);
+    }
+
+    private static Vector3 RotatedExtent(Vector3 half, Quaternion rotation)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        return new Vector3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+    }
+
+    private static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        var d = Vector3.Dot(from, to);
+        if (d > 0.999999f) return Quaternion.Identity;
+        if (d < -0.999999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        var axis = Vector3.Normalize(Vector3.Cross(from, to));
+        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(d));
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Jitter2;
+
+namespace FuseCity.Engine.Physics;
+
+/// <summary>
+/// The runtime's rigid-body simulation on Jitter2. Each fixed step it applies pending body changes, pushes poses set by
+/// code, steps the world (2 substeps), writes simulated poses back, tracks trigger overlaps and then raises contact and
+/// trigger notifications on the main thread. Stepping is single-threaded unless <see cref="UseThreads"/> is set, so the
+/// same seed and inputs replay the same way.
+/// </summary>
+public sealed class PhysicsWorld : EngineSystem
+{
+    private World? _jitter;
+    private bool _stepping;
+
+    public PhysicsWorld()
+    {
+        Registry = new BodyRegistry(this);
+        Contacts = new ContactTracker();
+        Triggers = new TriggerTracker(this);
+        Queries = new PhysicsQueries(this);
+    }
+
+    /// <summary>Physics runs before the systems that read poses (particles, audio, drawing feeds).</summary>
+    public override int Order => -100;
+
+    internal World Jitter => _jitter ??= CreateJitterWorld();
+
+    internal BodyRegistry Registry { get; }
+
+    internal ContactTracker Contacts { get; }
+
+    internal TriggerTracker Triggers { get; }
+
+    internal PhysicsQueries Queries { get; }
+
+    internal CollisionFilter Filter { get; } = new();
+
+    /// <summary>A one-entry buffer for the yes/no checks.</summary>
+    internal Collider[] SingleResult { get; } = new Collider[1];
+
+    internal float StepLength => Runtime.Clock.FixedDeltaTime;
+
+    /// <summary>Solver substeps per physics step; one lets stacked boxes slide, two hold them.</summary>
+    public int Substeps
+    {
+        get => Jitter.SubstepCount;
+        set => Jitter.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>Step on Jitter's worker threads: faster for big piles, but not repeatable run to run.</summary>
+    public bool UseThreads { get; set; }
+
+    public Vector3 Gravity
+    {
+        get => Jitter.Gravity;
+        set => Jitter.Gravity = value;
+    }
+
+    /// <summary>Whether queries asked to follow the global rule see trigger volumes.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Number of Jitter bodies (rigid bodies plus static colliders) in the world.</summary>
+    public int BodyCount
+    {
+        get
+        {
+            Synchronize();
+            return Registry.Bodies.Count;
+        }
+    }
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        LayerMask.Bit(layerA);
+        LayerMask.Bit(layerB);
+        Filter.SetIgnored(layerA, layerB, ignore);
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        LayerMask.Bit(layerA);
+        LayerMask.Bit(layerB);
+        return Filter.Ignores(layerA, layerB);
+    }
+
+    /// <summary>Applies collected body changes now (never inside a Jitter step).</summary>
+    internal void Synchronize()
+    {
+        if (_stepping || !Registry.HasPending) return;
+        Registry.Flush();
+    }
+
+    internal void ColliderChanged(Collider collider) => Registry.MarkCollider(collider);
+
+    internal void RigidbodyChanged(Rigidbody rigidbody) => Registry.MarkRigidbody(rigidbody);
+
+    internal void JointChanged(ConfigurableJoint joint) => Registry.MarkJoint(joint);
+
+    protected internal override void BeforeFixedStep(float dt) => Synchronize();
+
+    protected internal override void FixedStep(float dt)
+    {
+        Synchronize();
+        var bodies = Registry.Bodies;
+        for (var i = 0; i < bodies.Count; i++) bodies[i].PushCodeMoves(dt);
+        Contacts.BeginStep();
+        _stepping = true;
+        try
+        {
+            Jitter.Step(dt, UseThreads);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+        for (var i = 0; i < bodies.Count; i++) bodies[i].PullSimulatedPose();
+        Triggers.Update();
+        Contacts.Dispatch();
+        Triggers.Dispatch();
+        Contacts.ForgetStale();
+    }
+
+    protected internal override void Detach()
+    {
+        Registry.Clear();
+        _jitter?.Dispose();
+        _jitter = null;
+    }
+
+    private World CreateJitterWorld()
+    {
+        var world = new World
+        {
+            SubstepCount = 2,
+            Gravity = new Vector3(0f, -9.81f, 0f),
+            BroadPhaseFilter = Filter,
+            AllowDeactivation = true,
+        };
+        return world;
+    }
+}
