@@ -91,8 +91,8 @@ internal sealed class CoroutineRunner
         return co.Wait switch
         {
             WaitKind.NextFrame => true,
-            WaitKind.GameSeconds => clock.Now >= co.WaitUntilTime,
-            WaitKind.RealSeconds => clock.UnscaledNow >= co.WaitUntilTime,
+            WaitKind.GameSeconds => clock.HasReached(co.WaitUntilTime),
+            WaitKind.RealSeconds => clock.HasReachedUnscaled(co.WaitUntilTime),
             WaitKind.Condition => ((Func<bool>)co.WaitObject!)(),
             WaitKind.Operation => ((IAsyncOperation)co.WaitObject!).IsDone,
             WaitKind.OtherCoroutine => ((Coroutine)co.WaitObject!).IsFinished,

@@ -350,12 +350,12 @@ public sealed class EngineRuntime : IDisposable
     {
         if (_delayedDestroys.Count > 0)
         {
-            var now = Clock.Now;
-            for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+            // In the order they were asked for, so their OnDestroy calls come in that order too.
+            for (var i = 0; i < _delayedDestroys.Count; i++)
             {
-                if (_delayedDestroys[i].Due > now) continue;
+                if (!Clock.HasReached(_delayedDestroys[i].Due)) continue;
                 var target = _delayedDestroys[i].Target;
-                _delayedDestroys.RemoveAt(i);
+                _delayedDestroys.RemoveAt(i--);
                 Destroy(target);
             }
         }

@@ -47,6 +47,13 @@ public sealed class GameClock
 
     internal bool InFixedStep { get; set; }
 
+    /// <summary>Frame times are floats, so "at or after" a moment allows for their rounding: ten microseconds.</summary>
+    internal const double DueTolerance = 1e-5;
+
+    internal bool HasReached(double gameTime) => Now >= gameTime - DueTolerance;
+
+    internal bool HasReachedUnscaled(double realTime) => UnscaledNow >= realTime - DueTolerance;
+
     internal float FixedAccumulator;
 
     internal void BeginFrame(float unscaledSeconds)

@@ -21,7 +21,8 @@ internal static class SceneCloner
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyObjects(source, null, runtime, map);
-        foreach (var (original, clone) in map)
+        // Copying data objects adds them to the map, so walk a snapshot of the objects and components.
+        foreach (var (original, clone) in map.ToArray())
             if (original is Component oc && original is not Transform) CopyFields(oc, (Component)clone, map);
         return copy;
     }

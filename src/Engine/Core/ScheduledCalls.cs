@@ -63,10 +63,9 @@ internal sealed class ScheduledCalls
     public void RunDue()
     {
         if (_pending.Count == 0) return;
-        var now = _runtime.Clock.Now;
         for (var i = _pending.Count - 1; i >= 0; i--)
         {
-            if (_pending[i].Due > now) continue;
+            if (!_runtime.Clock.HasReached(_pending[i].Due)) continue;
             _due.Add(_pending[i]);
             _pending.RemoveAt(i);
         }
