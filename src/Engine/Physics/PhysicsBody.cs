@@ -16,6 +16,7 @@ internal sealed class PhysicsBody
     private readonly Dictionary<ulong, Collider> _shapeOwnersById = new();
     private int _syncedVersion;
     private bool _kinematicDriven;
+    private bool _wakeRequested;
     private Vector3 _kinematicTargetPosition;
     private Quaternion _kinematicTargetRotation;
 
@@ -53,7 +54,8 @@ internal sealed class PhysicsBody
 
     public Vector3 WorldCentreOfMass => Jitter.Position;
 
-    public bool IsSleeping => !Jitter.IsActive;
+    /// <summary>Asleep, and not woken since the last step (Jitter wakes bodies at the start of the next step).</summary>
+    public bool IsSleeping => !Jitter.IsActive && !_wakeRequested;
 
     public Vector3 Velocity
     {
@@ -104,9 +106,11 @@ internal sealed class PhysicsBody
         var wanted = Owner is null ? MotionType.Static : Owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (Jitter.MotionType == wanted) return;
         var asleep = !Jitter.IsActive;
+        var wasKinematic = Jitter.MotionType == MotionType.Kinematic;
         Jitter.MotionType = wanted;
-        if (wanted == MotionType.Kinematic)
+        if (wanted == MotionType.Kinematic || wasKinematic)
         {
+            // A kinematic body's velocity only carries it to where code put it; it is no motion of its own.
             Jitter.Velocity = JVector.Zero;
             Jitter.AngularVelocity = JVector.Zero;
         }
@@ -139,11 +143,14 @@ internal sealed class PhysicsBody
     {
         if (Jitter.MotionType != MotionType.Dynamic) return;
         _world.Jitter.ForceSleepIsland(Jitter.Island);
+        _wakeRequested = false;
     }
 
     public void WakeUp()
     {
-        if (Jitter.MotionType != MotionType.Static) Jitter.SetActivationState(true);
+        if (Jitter.MotionType == MotionType.Static || Jitter.IsActive) return;
+        Jitter.SetActivationState(true);
+        _wakeRequested = true;
     }
 
     // ---------------- forces ----------------
@@ -158,6 +165,7 @@ internal sealed class PhysicsBody
             ForceMode.Impulse => force,
             _ => force * Jitter.Mass,
         };
+        WakeUp();
         if (point is { } p)
         {
             JVector at = p;
@@ -223,6 +231,7 @@ internal sealed class PhysicsBody
     /// <summary>After a step: dynamic bodies write their pose to the object; driven kinematic bodies land exactly on target.</summary>
     public void PullSimulatedPose()
     {
+        _wakeRequested = false;
         switch (Jitter.MotionType)
         {
             case MotionType.Dynamic when Jitter.IsActive:
