@@ -101,7 +101,6 @@ public sealed class AudioSystem : EngineSystem
     protected internal override void AfterLateUpdate(float dt)
     {
         var seconds = Runtime.Clock.UnscaledDeltaTime;
-        if (!Paused) StartDelayedSources(seconds);
         AssignVoices();
         if (_device.IsReady) Mix(seconds);
         else TellSilentOnce();
@@ -110,12 +109,6 @@ public sealed class AudioSystem : EngineSystem
     }
 
     protected internal override void Detach() => _device.Dispose();
-
-    private void StartDelayedSources(double seconds)
-    {
-        foreach (var s in _sources.ToArray())
-            if (s.Playback == PlaybackState.Waiting) s.Advance(seconds);
-    }
 
     private void AssignVoices()
     {
@@ -162,10 +155,11 @@ public sealed class AudioSystem : EngineSystem
         _device.Write(_mixer.Finish());
     }
 
+    /// <summary>Moves every source on; a delayed one that starts within this frame keeps the rest of the frame as its head start.</summary>
     private void AdvancePlayback(double seconds)
     {
         foreach (var s in _sources.ToArray())
-            if (s.Playback == PlaybackState.Playing) s.Advance(seconds);
+            if (s.Playback != PlaybackState.Stopped) s.Advance(seconds);
         for (var i = _oneShots.Count - 1; i >= 0; i--)
         {
             var o = _oneShots[i];
