@@ -1,0 +1,217 @@
+using System.Text.Json;
+
+namespace FuseCity.Engine;
+
+/// <summary>
+/// Reads a scene file ({"objects": [...]}) or a template file (one object) into dormant object trees: every object,
+/// component and designer value is in place, but nothing is live and no callback has run. Any fault throws a
+/// <see cref="SceneLoadException"/> before anything joins a scene.
+/// </summary>
+internal sealed class SceneFileReader
+{
+    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "static", "position", "rotation", "scale", "components", "children"];
+    private static readonly string[] InstanceKeys = ["template", "name", "tag", "layer", "active", "static", "position", "rotation", "scale", "fields"];
+    private static readonly string[] ComponentKeys = ["type", "enabled", "fields"];
+
+    private readonly SceneFileContext _file;
+    private readonly List<PendingFields> _pending = new();
+
+    private SceneFileReader(string file, EngineRuntime runtime) => _file = new SceneFileContext(file, runtime);
+
+    /// <summary>The dormant root objects of a scene file, in file order.</summary>
+    public static List<SceneObject> ReadScene(string file, EngineRuntime runtime)
+    {
+        var reader = new SceneFileReader(file, runtime);
+        using var document = reader.Parse();
+        var top = document.RootElement;
+        if (top.ValueKind != JsonValueKind.Object || !top.TryGetProperty("objects", out var objects))
+            throw reader._file.Error("", "objects", "a scene file is an object with an \"objects\" array");
+        foreach (var key in top.EnumerateObject())
+            if (key.Name != "objects") throw reader._file.Error("", key.Name, $"unknown setting '{key.Name}' of a scene file");
+        if (objects.ValueKind != JsonValueKind.Array) throw reader._file.Error("", "objects", "expected an array of objects");
+
+        var roots = new List<SceneObject>();
+        var i = 0;
+        foreach (var entry in objects.EnumerateArray()) roots.Add(reader.ReadObject(entry, null, "", $"objects[{i++}]"));
+        reader.Finish(roots);
+        return roots;
+    }
+
+    /// <summary>The dormant root of a template file; it is named <paramref name="name"/> unless the file names it.</summary>
+    public static SceneObject ReadTemplate(string file, string name, EngineRuntime runtime)
+    {
+        var reader = new SceneFileReader(file, runtime);
+        using var document = reader.Parse();
+        var root = reader.ReadObject(document.RootElement, null, "", name, defaultName: name);
+        reader.Finish([root]);
+        return root;
+    }
+
+    private JsonDocument Parse()
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(_file.File);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw _file.Error("", "", $"cannot be read: {e.Message}", e);
+        }
+        try
+        {
+            return JsonDocument.Parse(text, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            throw _file.Error("", "", $"malformed JSON at line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}: {e.Message}", e);
+        }
+    }
+
+    private SceneObject ReadObject(JsonElement json, SceneObject? parent, string parentPath, string where, string defaultName = "Object")
+    {
+        if (json.ValueKind != JsonValueKind.Object) throw _file.Error(Join(parentPath, where), "", "expected an object");
+        var isInstance = json.TryGetProperty("template", out var templateName);
+        var name = json.TryGetProperty("name", out var n)
+            ? n.ValueKind == JsonValueKind.String ? n.GetString()! : throw _file.Error(Join(parentPath, where), "name", "expected a text")
+            : isInstance && templateName.ValueKind == JsonValueKind.String ? templateName.GetString()! : defaultName;
+        var path = Join(parentPath, name);
+        var values = new FileValueReader(_file, path);
+        foreach (var key in json.EnumerateObject())
+            if (!(isInstance ? InstanceKeys : ObjectKeys).Contains(key.Name))
+                throw _file.Error(path, key.Name, $"unknown setting '{key.Name}' of {(isInstance ? "a template instance" : "an object")}" +
+                                                  $" (expected {string.Join(", ", isInstance ? InstanceKeys : ObjectKeys)})");
+
+        var o = isInstance ? Instantiate(templateName, path, values) : new SceneObject(name, _file.Runtime, scene: null);
+        o.Name = name;
+        if (parent is not null) o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        ReadObjectSettings(json, o, path, values);
+
+        if (isInstance)
+        {
+            if (json.TryGetProperty("fields", out var overrides)) ReadOverrides(overrides, o, path);
+            return o;
+        }
+        if (json.TryGetProperty("components", out var components)) ReadComponents(components, o, path);
+        if (json.TryGetProperty("children", out var children))
+        {
+            if (children.ValueKind != JsonValueKind.Array) throw _file.Error(path, "children", "expected an array of objects");
+            var i = 0;
+            foreach (var child in children.EnumerateArray()) ReadObject(child, o, path, $"children[{i++}]");
+        }
+        return o;
+    }
+
+    private SceneObject Instantiate(JsonElement templateName, string path, FileValueReader values)
+    {
+        if (templateName.ValueKind != JsonValueKind.String) throw _file.Error(path, "template", "expected the name of a template");
+        var name = templateName.GetString()!;
+        Template template;
+        try
+        {
+            template = Assets.Get<Template>(name);
+        }
+        catch (AssetNotFoundException)
+        {
+            throw values.Fail("template", $"unknown template '{name}'");
+        }
+        return SceneCloner.CopyDormant(template.Root, _file.Runtime);
+    }
+
+    private void ReadObjectSettings(JsonElement json, SceneObject o, string path, FileValueReader values)
+    {
+        if (json.TryGetProperty("tag", out var tag)) o.Tag = (string?)values.Read(tag, typeof(string), "tag") ?? "Untagged";
+        if (json.TryGetProperty("layer", out var layer))
+        {
+            var l = (int)values.Read(layer, typeof(int), "layer")!;
+            if (l is < 0 or > 31) throw _file.Error(path, "layer", $"layers are 0 to 31, not {l}");
+            o.Layer = l;
+        }
+        if (json.TryGetProperty("active", out var active)) o.SetActiveRaw((bool)values.Read(active, typeof(bool), "active")!);
+        if (json.TryGetProperty("static", out var isStatic)) o.IsStatic = (bool)values.Read(isStatic, typeof(bool), "static")!;
+        var t = o.Transform;
+        var position = json.TryGetProperty("position", out var p) ? values.Vector(p, "position") : t.LocalPosition;
+        var rotation = json.TryGetProperty("rotation", out var r) ? values.Rotation(r, "rotation") : t.LocalRotation;
+        var scale = json.TryGetProperty("scale", out var s) ? values.Vector(s, "scale") : t.LocalScale;
+        t.SetLocalsRaw(position, rotation, scale);
+    }
+
+    private void ReadComponents(JsonElement components, SceneObject o, string path)
+    {
+        if (components.ValueKind != JsonValueKind.Array) throw _file.Error(path, "components", "expected an array of components");
+        var i = 0;
+        foreach (var entry in components.EnumerateArray())
+        {
+            var where = $"components[{i++}]";
+            if (entry.ValueKind != JsonValueKind.Object) throw _file.Error(path, where, "expected an object with a \"type\"");
+            foreach (var key in entry.EnumerateObject())
+                if (!ComponentKeys.Contains(key.Name))
+                    throw _file.Error(path, $"{where}.{key.Name}", $"unknown setting '{key.Name}' of a component (expected type, enabled, fields)");
+            if (!entry.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+                throw _file.Error(path, $"{where}.type", "each component needs a \"type\" naming its class");
+            var type = ComponentTypes.Find(typeName.GetString()!, out var problem) ?? throw _file.Error(path, $"{where}.type", problem);
+            var component = Create(type, path, where);
+            o.AttachComponent(component);
+            if (entry.TryGetProperty("enabled", out var enabled))
+                component.Enabled = (bool)new FileValueReader(_file, path).Read(enabled, typeof(bool), $"{type.Name}.enabled")!;
+            if (entry.TryGetProperty("fields", out var fields)) _pending.Add(new PendingFields(component, path, fields));
+        }
+    }
+
+    private Component Create(Type type, string path, string where)
+    {
+        try
+        {
+            return (Component)Activator.CreateInstance(type, nonPublic: true)!;
+        }
+        catch (Exception e) when (e is MissingMethodException or System.Reflection.TargetInvocationException)
+        {
+            throw _file.Error(path, $"{where}.type", $"{type.Name} cannot be created: {(e.InnerException ?? e).Message}", e);
+        }
+    }
+
+    /// <summary>"fields": {"Type": {...}} of a template instance: new values for components of the copy's root.</summary>
+    private void ReadOverrides(JsonElement overrides, SceneObject o, string path)
+    {
+        if (overrides.ValueKind != JsonValueKind.Object) throw _file.Error(path, "fields", "expected an object of component types and their fields");
+        foreach (var entry in overrides.EnumerateObject())
+        {
+            var type = ComponentTypes.Find(entry.Name, out var problem) ?? throw _file.Error(path, $"fields.{entry.Name}", problem);
+            var component = o.GetComponent(type) ?? throw _file.Error(path, $"fields.{entry.Name}", $"the template has no {type.Name} on its root");
+            _pending.Add(new PendingFields(component, path, entry.Value));
+        }
+    }
+
+    /// <summary>Once every object exists, references can be resolved: sets the designer values.</summary>
+    private void Finish(List<SceneObject> roots)
+    {
+        _file.Index(roots);
+        foreach (var pending in _pending)
+        {
+            var type = pending.Component.GetType();
+            if (pending.Fields.ValueKind != JsonValueKind.Object)
+                throw _file.Error(pending.ObjectPath, type.Name, "expected an object of field names and values");
+            var values = new FileValueReader(_file, pending.ObjectPath);
+            foreach (var field in pending.Fields.EnumerateObject())
+            {
+                var where = $"{type.Name}.{field.Name}";
+                if (!SettableMember.TryFind(type, field.Name, out var member))
+                    throw _file.Error(pending.ObjectPath, where, $"{type.Name} has no field or property '{field.Name}'");
+                var value = values.Read(field.Value, member.Type, where);
+                try
+                {
+                    member.Set(pending.Component, value);
+                }
+                catch (ArgumentException e)
+                {
+                    throw _file.Error(pending.ObjectPath, where, e.Message, e);
+                }
+            }
+        }
+    }
+
+    private static string Join(string parentPath, string name) => parentPath.Length == 0 ? name : $"{parentPath}/{name}";
+
+    private readonly record struct PendingFields(Component Component, string ObjectPath, JsonElement Fields);
+}
