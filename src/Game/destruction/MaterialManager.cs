@@ -1,0 +1,18 @@
+using FuseCity.Engine;
+using FuseCity.Engine.Rendering;
+
+namespace FuseCity.Game;
+
+/// <summary>The level's shared looks for destructible objects: the selection and fuse highlight, the wreck, and the
+/// pedestrians' fuse flash. Every destructible object reads them through <see cref="me"/>.</summary>
+public class MaterialManager : Component
+{
+    public Material? engageMaterial;
+    public Material? explodedMaterial;
+    public Material? mpnsterEngageMaterial;
+
+    /// <summary>The live instance; the one that started last.</summary>
+    public static MaterialManager? me;
+
+    protected override void Start() => me = this;
+}
