@@ -1,0 +1,17 @@
+using System.Numerics;
+using FuseCity.Engine;
+
+namespace FuseCity.Game;
+
+/// <summary>A charge that can stick itself onto a surface.</summary>
+public class Explosive : Component
+{
+    /// <summary>Moves the charge to <paramref name="position"/>, faces it along the surface <paramref name="normal"/> and
+    /// attaches it to <paramref name="attacher"/>, so it rides along with whatever it was stuck to.</summary>
+    public void Engage(Transform attacher, Vector3 position, Vector3 normal)
+    {
+        Transform.Position = position;
+        Transform.Rotation = MathUtil.LookRotation(normal, Vector3.UnitY);
+        Transform.SetParent(attacher, worldPositionStays: true);
+    }
+}
