@@ -7,6 +7,7 @@ internal static class HeadlessGame
 {
     public static int Run(CommandLine options)
     {
+        if (options.Level is not null) return LevelRunner.RunHeadless(options);
         using var runtime = new EngineRuntime();
         var runner = new HeadlessRunner(runtime);
         runner.RunSeconds(options.Seconds ?? 5f);

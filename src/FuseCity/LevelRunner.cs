@@ -1,0 +1,32 @@
+using FuseCity.Engine;
+using FuseCity.Game;
+
+namespace FuseCity.App;
+
+/// <summary>Opens straight into one level: headless (optionally with the bot, printing the outcome) or in the window with a read-out.</summary>
+internal static class LevelRunner
+{
+    /// <summary>Plays the level without a window to its end; with --report prints one JSON line about how it went.</summary>
+    public static int RunHeadless(CommandLine options)
+    {
+        var levelName = options.Level ?? throw new InvalidOperationException("no level was named");
+        using var runtime = new EngineRuntime();
+        LevelReport report;
+        try
+        {
+            report = new LevelPlaythrough(levelName, options.Bot).Run(runtime);
+        }
+        catch (SceneLoadException e)
+        {
+            Console.Error.WriteLine($"FuseCity: {e.Message}");
+            return 1;
+        }
+        Console.WriteLine(options.Report
+            ? report.ToJson()
+            : $"{report.Level}: {report.Outcome}, score {report.Score}, {report.ChargesUsed} charges, {report.ObjectsWrecked} objects wrecked in {report.Frames} frames");
+        return 0;
+    }
+
+    /// <summary>Shows the level's clock, score, charges and outcome over the view until the menu does.</summary>
+    public static void AddReadOut() => new SceneObject("Level Read-out").AddComponent<LevelDevOverlay>();
+}

@@ -1,0 +1,52 @@
+using System.Globalization;
+using System.Numerics;
+using FuseCity.Engine;
+using FuseCity.Engine.UI;
+
+namespace FuseCity.Game;
+
+/// <summary>
+/// A plain read-out of the level for development: the clock, the shown score, charges left and the outcome, in the
+/// top-left corner of the screen. Builds its own canvas when it starts.
+/// </summary>
+public class LevelDevOverlay : Component
+{
+    private static readonly Color Ink = new(1f, 1f, 1f, 1f);
+    private static readonly Color Outline = new(0.1f, 0.1f, 0.12f, 0.85f);
+
+    private LevelWatch? _watch;
+    private Text? _text;
+
+    protected override void Start()
+    {
+        _watch = new LevelWatch();
+        SceneObject.AddComponent<Canvas>().SortOrder = 100;
+        var label = SceneObject.CreateChild("Read-out");
+        var rect = label.AddComponent<RectTransform>();
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(0f, 1f);
+        rect.Pivot = new Vector2(0f, 1f);
+        rect.AnchoredPosition = new Vector2(40f, -40f);
+        rect.SizeDelta = new Vector2(700f, 400f);
+        _text = label.AddComponent<Text>();
+        _text.FontSize = 52f;
+        _text.Alignment = TextAnchor.UpperLeft;
+        _text.Color = Ink;
+        _text.OutlineColor = Outline;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_watch is null || _text is null) return;
+        var score = _watch.ShownScore.ToString("N0", CultureInfo.InvariantCulture);
+        var outcome = _watch.Outcome switch
+        {
+            LevelOutcome.Success => $"\nPassed ({_watch.FinalAchievements} targets reached)",
+            LevelOutcome.Fail => "\nFailed",
+            _ => "",
+        };
+        _text.Value = $"{_watch.TimerText}\nScore {score}\nCharges {_watch.DynamitesLeft}{outcome}";
+    }
+
+    protected override void OnDestroy() => _watch?.Dispose();
+}

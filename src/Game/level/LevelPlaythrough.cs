@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using FuseCity.Engine;
+using FuseCity.Engine.Input;
+
+namespace FuseCity.Game;
+
+/// <summary>
+/// Plays one level scene without a window, on a virtual clock of 60 frames per second, until the clock of the level
+/// runs out: with a <see cref="LevelBot"/> at the controls, or with no input at all. Measures every frame's real time.
+/// </summary>
+public sealed class LevelPlaythrough
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>Longest game time a play may take before it is called off (a level without a running clock).</summary>
+    public const float MaxSeconds = 600f;
+
+    private readonly List<double> _frameMs = new();
+
+    public LevelPlaythrough(string levelName, bool withBot)
+    {
+        LevelName = levelName;
+        WithBot = withBot;
+    }
+
+    public string LevelName { get; }
+
+    public bool WithBot { get; }
+
+    /// <summary>Real milliseconds of every frame played.</summary>
+    public IReadOnlyList<double> FrameMilliseconds => _frameMs;
+
+    /// <summary>Loads the level into <paramref name="runtime"/>, plays it to its end and clears it away again.</summary>
+    public LevelReport Run(EngineRuntime runtime)
+    {
+        _frameMs.Clear();
+        if (WithBot) runtime.GetSystem<InputSystem>().Source = new LevelBot(runtime);
+        using var watch = new LevelWatch();
+        SceneManager.LoadScene(LevelName);
+        var maxFrames = (int)(MaxSeconds / FrameSeconds);
+        var clock = new Stopwatch();
+        while (watch.Outcome == LevelOutcome.Playing && _frameMs.Count < maxFrames)
+        {
+            clock.Restart();
+            runtime.Tick(FrameSeconds);
+            _frameMs.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        var report = Report(runtime, watch);
+        TearDown(runtime);
+        return report;
+    }
+
+    /// <summary>Destroys the level's objects so that the pool and every subscriber of the game's static events let go.</summary>
+    private static void TearDown(EngineRuntime runtime)
+    {
+        foreach (var scene in runtime.Scenes.ToArray()) runtime.UnloadScene(scene);
+        runtime.Tick(0f);
+    }
+
+    private LevelReport Report(EngineRuntime runtime, LevelWatch watch)
+    {
+        var level = runtime.FindFirst<LevelManager>();
+        var wrecked = runtime.FindAll<Destructable>().Count(d => d.exploded);
+        var outcome = watch.Outcome switch
+        {
+            LevelOutcome.Success => "success",
+            LevelOutcome.Fail => "fail",
+            _ => "unfinished",
+        };
+        return new LevelReport(LevelName, outcome, watch.FinalScore, watch.FinalAchievements, level?.monsterKill ?? 0,
+            level?.usedDynamites ?? 0, wrecked, _frameMs.Count, Math.Round(Median(_frameMs), 3), Math.Round(_frameMs.Count == 0 ? 0 : _frameMs.Max(), 3));
+    }
+
+    public static double Median(IReadOnlyList<double> values)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.OrderBy(v => v).ToArray();
+        var mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
+}

@@ -1,0 +1,20 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace FuseCity.Game;
+
+/// <summary>How one play of a level went, printed as one JSON line by the headless runner.</summary>
+public sealed record LevelReport(
+    [property: JsonPropertyName("level")] string Level,
+    [property: JsonPropertyName("outcome")] string Outcome,
+    [property: JsonPropertyName("score")] int Score,
+    [property: JsonPropertyName("achievements")] int Achievements,
+    [property: JsonPropertyName("kills")] int Kills,
+    [property: JsonPropertyName("chargesUsed")] int ChargesUsed,
+    [property: JsonPropertyName("objectsWrecked")] int ObjectsWrecked,
+    [property: JsonPropertyName("frames")] int Frames,
+    [property: JsonPropertyName("medianFrameMs")] double MedianFrameMs,
+    [property: JsonPropertyName("maxFrameMs")] double MaxFrameMs)
+{
+    public string ToJson() => JsonSerializer.Serialize(this);
+}
