@@ -1,0 +1,44 @@
+using System.Numerics;
+using FuseCity.Engine;
+using FuseCity.Engine.Rendering;
+
+namespace FuseCity.Game.Models.Effects;
+
+/// <summary>Meshes and sprites that the blast effects fly: chips of rubble and a puffy smoke sprite.</summary>
+public static class EffectMeshes
+{
+    public const string DebrisChip = "DebrisChip";
+    public const string SmokePuff = "SmokePuff";
+    public const string BloodDrop = "BloodDrop";
+
+    /// <summary>A lopsided chip of rubble, about 1 m across before the particle size scales it.</summary>
+    public static Mesh BuildDebrisChip()
+    {
+        var mesh = new MeshBuilder();
+        mesh.AddBox(Vector3.Zero, new Vector3(1f, 0.45f, 0.7f), Color.White);
+        mesh.AddBox(new Vector3(0.25f, 0.2f, 0.1f), new Vector3(0.5f, 0.3f, 0.45f), Quaternion.CreateFromYawPitchRoll(0.5f, 0.3f, 0.2f), Color.White);
+        return mesh.Build(DebrisChip);
+    }
+
+    /// <summary>A flattened drop: cartoon blood lands as round splats.</summary>
+    public static Mesh BuildBloodDrop() =>
+        new MeshBuilder().Add(ProceduralMeshes.Sphere(0.5f, 12, 6), MeshBuilder.Place(Vector3.Zero, Quaternion.Identity, new Vector3(1f, 0.35f, 1f)), Color.White).Build(BloodDrop);
+
+    /// <summary>A soft round puff made of a few overlapping blobs, so smoke does not look like perfect discs.</summary>
+    public static Texture PaintSmokePuff() => Texture.Paint(64, 64, (x, y) =>
+    {
+        (float X, float Y, float R)[] blobs = { (0.5f, 0.52f, 0.36f), (0.34f, 0.42f, 0.22f), (0.66f, 0.4f, 0.24f), (0.45f, 0.7f, 0.2f), (0.64f, 0.66f, 0.2f) };
+        var u = (x + 0.5f) / 64f;
+        var v = (y + 0.5f) / 64f;
+        var alpha = 0f;
+        foreach (var (bx, by, r) in blobs)
+        {
+            var d = MathF.Sqrt((u - bx) * (u - bx) + (v - by) * (v - by)) / r;
+            var a = Math.Clamp(1f - d, 0f, 1f);
+            alpha = MathF.Max(alpha, a * a * (3f - 2f * a));
+        }
+        // Lighter tops, darker bellies: a hint of roundness.
+        var shade = 0.8f + 0.2f * (1f - v);
+        return new Color(shade, shade, shade, alpha);
+    }, SmokePuff);
+}

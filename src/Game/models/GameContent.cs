@@ -1,0 +1,27 @@
+using FuseCity.Engine;
+using FuseCity.Engine.Rendering;
+using FuseCity.Game.Models.Effects;
+using FuseCity.Game.Models.Props;
+using FuseCity.Game.Models.Sounds;
+
+namespace FuseCity.Game.Models;
+
+/// <summary>
+/// Makes the content that the game builds by code available by name: the props' and charge's meshes, the effects'
+/// meshes and sprites, and every sound. Materials, templates and scenes are data files under content/.
+/// Call at start-up, before the first scene is read (again after the loaded assets were cleared).
+/// </summary>
+public static class GameContent
+{
+    public static void Register()
+    {
+        foreach (var kind in Enum.GetValues<PropKind>())
+            MeshLibrary.Define(kind.ToString(), () => PropMeshes.Build(kind));
+        MeshLibrary.Define(ChargeMeshes.Charge, ChargeMeshes.BuildCharge);
+        MeshLibrary.Define(ChargeMeshes.ChargeLamp, ChargeMeshes.BuildLamp);
+        MeshLibrary.Define(EffectMeshes.DebrisChip, EffectMeshes.BuildDebrisChip);
+        MeshLibrary.Define(EffectMeshes.BloodDrop, EffectMeshes.BuildBloodDrop);
+        TextureLibrary.Define(EffectMeshes.SmokePuff, EffectMeshes.PaintSmokePuff);
+        GameSounds.RegisterAll();
+    }
+}

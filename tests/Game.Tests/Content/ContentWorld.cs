@@ -1,0 +1,39 @@
+using FuseCity.Engine;
+using FuseCity.Game.Models;
+
+namespace FuseCity.Game.Tests.Content;
+
+/// <summary>A fresh headless runtime that reads the game's real content folder, with the game's own content registered.</summary>
+public sealed class ContentWorld : IDisposable
+{
+    public ContentWorld()
+    {
+        LevelManager.gameState = LevelManager.GameState.NotStarted;
+        PoolManager.me = null;
+        PoolManager.pool = new Dictionary<string, List<PoolObject>>();
+        PoolManager.poolDictionary = new Dictionary<string, Template>();
+        MaterialManager.me = null;
+        Runtime = new EngineRuntime { RethrowCallbackExceptions = true };
+        Runner = new HeadlessRunner(Runtime);
+        Assets.ClearLoaded();
+        GameContent.Register();
+        TemplateFiles.RegisterLoader();
+    }
+
+    public EngineRuntime Runtime { get; }
+
+    public HeadlessRunner Runner { get; }
+
+    public Template Template(string name) => Assets.Get<Template>(name);
+
+    public SceneObject Spawn(string template, System.Numerics.Vector3 position) =>
+        Runtime.Spawn(Template(template), position, System.Numerics.Quaternion.Identity);
+
+    public void Dispose()
+    {
+        foreach (var scene in Runtime.Scenes.ToArray()) Runtime.UnloadScene(scene);
+        Runtime.Tick(0f);
+        Runtime.Dispose();
+        Assets.ClearLoaded();
+    }
+}
