@@ -12,6 +12,7 @@ public sealed class LevelTestWorld : IDisposable
     {
         LevelManager.gameState = LevelManager.GameState.NotStarted;
         PoolManager.me = null;
+        MaterialManager.me = null;
         PoolManager.pool = new Dictionary<string, List<PoolObject>>();
         PoolManager.poolDictionary = new Dictionary<string, Template>();
         Runtime = new EngineRuntime { RethrowCallbackExceptions = true };
