@@ -209,7 +209,7 @@ internal sealed class BodyRegistry
 
     private void RemoveBody(PhysicsBody body)
     {
-        foreach (var joint in body.Joints)
+        foreach (var joint in body.Joints.ToArray())
         {
             joint.ForgetConstraints();
             if (!joint.IsDestroyed) _pendingJoints.Add(joint);

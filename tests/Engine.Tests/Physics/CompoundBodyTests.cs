@@ -1,0 +1,118 @@
+using System.Numerics;
+using FuseCity.Engine.Physics;
+
+namespace FuseCity.Engine.Tests.Physics;
+
+public class CompoundBodyTests
+{
+    /// <summary>A root with a rigid body and two child boxes: a 1 m cube at x = -1 and a 2×1×1 box at x = +2.</summary>
+    private static (SceneObject Root, Rigidbody Body) Dumbbell(PhysicsScene scene)
+    {
+        var root = new SceneObject("Dumbbell");
+        root.Transform.Position = new Vector3(0, 10, 0);
+        var left = root.CreateChild("Left");
+        left.Transform.LocalPosition = new Vector3(-1, 0, 0);
+        left.AddComponent<BoxCollider>();
+        var right = root.CreateChild("Right");
+        right.Transform.LocalPosition = new Vector3(2, 0, 0);
+        right.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 1);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = 6f;
+        rb.UseGravity = false;
+        return (root, rb);
+    }
+
+    [Fact]
+    public void Child_colliders_form_one_body_centred_on_the_centre_of_mass()
+    {
+        using var scene = new PhysicsScene();
+        var (root, rb) = Dumbbell(scene);
+        Assert.Equal(1, scene.Physics.BodyCount);
+        Assert.Equal(1f, rb.CenterOfMass.X, 1e-4f); // (1·-1 + 2·2) / 3
+        Assert.Equal(new Vector3(1, 10, 0), rb.WorldCenterOfMass);
+        Assert.Same(rb, root.Transform.GetChild(0).SceneObject.GetComponent<BoxCollider>()!.AttachedRigidbody);
+
+        rb.AddForce(new Vector3(0, 6, 0), ForceMode.Impulse);
+        scene.Steps(10);
+        Assert.Equal(1f, rb.Velocity.Y, 1e-4f);
+        Assert.Equal(0f, rb.AngularVelocity.Length(), 1e-4f);
+        Assert.Equal(10.2f, root.Transform.Position.Y, 1e-3f);
+    }
+
+    [Fact]
+    public void An_object_without_colliders_parented_to_a_body_changes_nothing()
+    {
+        using var scene = new PhysicsScene();
+        var (root, rb) = Dumbbell(scene);
+        var before = (rb.CenterOfMass, rb.Mass, scene.Physics.BodyCount);
+        var charge = new SceneObject("Charge");
+        charge.Transform.Position = new Vector3(3, 10.5f, 0);
+        charge.Transform.SetParent(root.Transform);
+        scene.Steps(2);
+        Assert.Equal(before, (rb.CenterOfMass, rb.Mass, scene.Physics.BodyCount));
+
+        rb.AddForce(new Vector3(3, 0, 0), ForceMode.VelocityChange);
+        scene.Steps(10);
+        Assert.Equal(new Vector3(3.6f, 10.5f, 0), charge.Transform.Position, new Vector3Comparer(1e-3f));
+    }
+
+    [Fact]
+    public void Colliders_without_a_rigid_body_above_are_static_and_a_nested_body_keeps_its_own()
+    {
+        using var scene = new PhysicsScene();
+        var shelf = scene.StaticBox("Shelf", new Vector3(0, 3, 0), new Vector3(2, 0.2f, 2));
+        var (root, rb) = Dumbbell(scene);
+        var passenger = root.CreateChild("Passenger");
+        passenger.Transform.LocalPosition = new Vector3(0, 3, 0);
+        passenger.AddComponent<SphereCollider>();
+        var own = passenger.AddComponent<Rigidbody>();
+        Assert.Equal(3, scene.Physics.BodyCount);
+        Assert.Null(shelf.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.Same(own, passenger.GetComponent<SphereCollider>()!.AttachedRigidbody);
+        Assert.Equal(1f, rb.CenterOfMass.X, 1e-4f);
+        scene.Steps(20);
+        Assert.Equal(new Vector3(0, 3, 0), shelf.Transform.Position);
+    }
+
+    [Fact]
+    public void A_collider_added_or_disabled_later_rebuilds_the_body_and_keeps_its_motion()
+    {
+        using var scene = new PhysicsScene();
+        var (root, rb) = Dumbbell(scene);
+        rb.Velocity = new Vector3(0, 0, 2);
+        scene.Steps(1);
+        root.Transform.GetChild(1).SceneObject.GetComponent<BoxCollider>()!.Enabled = false;
+        Assert.Equal(-1f, rb.CenterOfMass.X, 1e-4f);
+        Assert.Equal(2f, rb.Velocity.Z, 1e-4f);
+        Assert.Equal(6f, rb.Mass);
+        rb.Enabled = false;
+        Assert.Equal(1, scene.Physics.BodyCount); // the left box is now static scenery on its own
+        Assert.Null(root.Transform.GetChild(0).SceneObject.GetComponent<BoxCollider>()!.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void A_template_spawned_body_builds_once_all_its_parts_are_awake()
+    {
+        using var scene = new PhysicsScene();
+        var template = Template.Create("Crate", o =>
+        {
+            var lid = o.CreateChild("Lid");
+            lid.Transform.LocalPosition = new Vector3(0, 1, 0);
+            lid.AddComponent<BoxCollider>();
+            o.AddComponent<BoxCollider>();
+            o.AddComponent<Rigidbody>().Mass = 4f;
+        });
+        var copy = scene.World.Runtime.Spawn(template, new Vector3(0, 20, 0), Quaternion.Identity);
+        var rb = copy.GetComponent<Rigidbody>()!;
+        Assert.Equal(1, scene.Physics.BodyCount);
+        Assert.Equal(0.5f, rb.CenterOfMass.Y, 1e-4f);
+        Assert.Equal(4f, rb.Mass);
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
