@@ -1,0 +1,34 @@
+namespace FuseCity.Engine;
+
+/// <summary>The game's saved progress, for game code: the store in the user's data folder, or the folder the
+/// program was told to use (--data-dir).</summary>
+public static class Prefs
+{
+    private static readonly object Gate = new();
+    private static string? _directory;
+    private static KeyValueStore? _store;
+
+    /// <summary>Keeps the saved data in <paramref name="directory"/> from now on (read on first use).</summary>
+    public static void UseDirectory(string directory)
+    {
+        lock (Gate)
+        {
+            _directory = Path.GetFullPath(directory);
+            _store = null;
+        }
+    }
+
+    public static KeyValueStore Store
+    {
+        get
+        {
+            lock (Gate) return _store ??= new KeyValueStore(_directory ?? DataFolder.Default);
+        }
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+}

@@ -1,0 +1,99 @@
+namespace FuseCity.Engine.Tests.Storage;
+
+/// <summary>The saved-progress store: integers under text keys, one file, every set on disk before it returns.</summary>
+public class KeyValueStoreTests
+{
+    [Fact]
+    public void A_missing_file_is_an_empty_store_and_nothing_is_written_until_a_set()
+    {
+        using var folder = new StorageFolder();
+        var store = new KeyValueStore(folder.Path);
+        Assert.False(store.HasKey("coins"));
+        Assert.Equal(200, store.GetInt("coins", 200));
+        Assert.Equal(0, store.GetInt("coins"));
+        Assert.False(Directory.Exists(folder.Path));
+        Assert.Empty(folder.Lines);
+    }
+
+    [Fact]
+    public void Every_set_is_in_the_file_when_it_returns()
+    {
+        using var folder = new StorageFolder();
+        var store = new KeyValueStore(folder.Path);
+        store.SetInt("coins", 5000);
+        store.SetInt("stars12", 3);
+        store.SetInt("score0", int.MinValue);
+        store.SetInt("coins", 0);
+
+        var reopened = new KeyValueStore(folder.Path);
+        Assert.Equal((0, 3, int.MinValue), (reopened.GetInt("coins", 200), reopened.GetInt("stars12"), reopened.GetInt("score0")));
+        Assert.True(reopened.HasKey("stars12"));
+        Assert.Equal(new[] { KeyValueStore.FileName }, Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+    }
+
+    public static TheoryData<string, string> CorruptFiles => new()
+    {
+        { "", "malformed JSON" },
+        { "{ \"coins\": 12", "malformed JSON" },
+        { "[1, 2]", "not a JSON object" },
+        { "{ \"coins\": \"many\" }", "'coins' is not a 32-bit whole number" },
+        { "{ \"coins\": 1.5 }", "'coins' is not a 32-bit whole number" },
+        { "{ \"coins\": 3000000000 }", "'coins' is not a 32-bit whole number" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void A_corrupt_file_is_moved_aside_with_one_log_line_and_reads_as_empty(string text, string reason)
+    {
+        using var folder = new StorageFolder();
+        folder.Write(text);
+
+        var store = new KeyValueStore(folder.Path);
+        Assert.False(store.HasKey("coins"));
+        var line = Assert.Single(folder.Lines);
+        Assert.Contains(reason, line);
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, KeyValueStore.FileName + ".corrupt-*"));
+        Assert.Contains(aside, line);
+        Assert.Equal(text, File.ReadAllText(aside));
+        Assert.False(File.Exists(folder.File));
+
+        store.SetInt("coins", 7);
+        Assert.Equal(7, new KeyValueStore(folder.Path).GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_is_logged_and_the_game_carries_on_with_the_value_in_memory()
+    {
+        using var folder = new StorageFolder();
+        File.WriteAllText(folder.Path, "a file where the data folder should be");
+
+        var store = new KeyValueStore(folder.Path);
+        store.SetInt("coins", 10);
+        Assert.Equal(10, store.GetInt("coins"));
+        Assert.Contains("could not be written", Assert.Single(folder.Lines));
+        store.SetInt("coins", 10); // still unsaved: tries again
+        Assert.Equal(2, folder.Lines.Count);
+    }
+
+    [Theory]
+    [InlineData("/data/xdg", "/home/ann", "/data/xdg/FuseCity")]
+    [InlineData(null, "/home/ann", "/home/ann/.local/share/FuseCity")]
+    [InlineData("", "/home/ann", "/home/ann/.local/share/FuseCity")]
+    [InlineData("relative/dir", "/home/ann", "/home/ann/.local/share/FuseCity")]
+    public void The_store_lives_in_the_XDG_data_folder(string? xdgDataHome, string home, string expected)
+    {
+        Assert.Equal(expected, DataFolder.For(xdgDataHome, home));
+    }
+
+    [Fact]
+    public void The_game_facade_uses_the_folder_it_was_given()
+    {
+        using var folder = new StorageFolder();
+        Prefs.UseDirectory(folder.Path);
+        Prefs.SetInt("currentLevel", 4);
+        Assert.Equal(4, Prefs.GetInt("currentLevel"));
+        Assert.True(Prefs.HasKey("currentLevel"));
+        Assert.Equal(folder.File, Prefs.Store.FilePath);
+        Assert.Equal(4, new KeyValueStore(folder.Path).GetInt("currentLevel"));
+    }
+}
