@@ -50,7 +50,8 @@ public static partial class NavMeshBuilder
         var tileWorld = settings.TileSize * settings.CellSize;
         var tilesX = Math.Max(1, (int)MathF.Ceiling((gmax.X - gmin.X) / tileWorld));
         var tilesZ = Math.Max(1, (int)MathF.Ceiling((gmax.Z - gmin.Z) / tileWorld));
-        var originY = gmin.Y - settings.CellHeight;
+        // Half a voxel below the lowest point: floors then come out on average at their true height (see TileBuilder).
+        var originY = gmin.Y - settings.CellHeight / 2;
         var gridOrigin = new Vector3(gmin.X, originY, gmin.Z);
 
         var bins = BinTriangles(triangles, tilesX, tilesZ, gridOrigin, tileWorld, settings.BorderCells * settings.CellSize, bmin.Y, bmax.Y);

@@ -76,9 +76,8 @@ internal static class Rasterizer
                 smin -= o.Y;
                 smax -= o.Y;
                 if (smax < 0) continue;
-                // The small allowance keeps a floor lying exactly on a voxel boundary from rounding up a whole voxel.
-                var ismin = Math.Clamp((int)MathF.Floor(smin * ich + 1e-3f), 0, Heightfield.MaxHeight);
-                var ismax = Math.Clamp((int)MathF.Ceiling(smax * ich - 1e-3f), ismin + 1, Heightfield.MaxHeight);
+                var ismin = Math.Clamp((int)MathF.Floor(smin * ich), 0, Heightfield.MaxHeight);
+                var ismax = Math.Clamp((int)MathF.Ceiling(smax * ich), ismin + 1, Heightfield.MaxHeight);
                 hf.AddSpan(x, z, ismin, ismax, code, mergeThreshold);
             }
         }

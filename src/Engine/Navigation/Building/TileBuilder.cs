@@ -77,8 +77,9 @@ internal static class TileBuilder
         var tileMinZ = chf.Origin.Z + chf.BorderSize * cs;
         var nv = poly.VertexCount;
         var verts = new Vector3[nv];
+        // A floor's voxel top lies 0 to 1 voxel above the surface; half a voxel down centres that error.
         for (var v = 0; v < nv; v++)
-            verts[v] = new Vector3(tileMinX + poly.Verts[v * 3] * cs, chf.Origin.Y + poly.Verts[v * 3 + 1] * ch, tileMinZ + poly.Verts[v * 3 + 2] * cs);
+            verts[v] = new Vector3(tileMinX + poly.Verts[v * 3] * cs, chf.Origin.Y + (poly.Verts[v * 3 + 1] - 0.5f) * ch, tileMinZ + poly.Verts[v * 3 + 2] * cs);
 
         var np = poly.PolyCount;
         var polyVerts = poly.Polys.ToArray();

@@ -11,6 +11,16 @@ public sealed class Crowd
     private const int MaxCorners = 3;
     private const float SeparationWeight = 0.6f;
 
+    /// <summary>Seconds ahead that the avoidance looks for collisions.</summary>
+    private const float AvoidHorizon = 2.5f;
+
+    /// <summary>Directions tried by the avoidance: cosine, sine (positive: to the right) and a small penalty for turning left.</summary>
+    private static readonly (float Cos, float Sin, float Penalty)[] Fan = new[] { 0f, 20f, -20f, 45f, -45f, 75f, -75f, 110f, -110f }
+        .Select(d => (MathF.Cos(d * MathF.PI / 180f), MathF.Sin(d * MathF.PI / 180f), d < 0 ? 0.05f : 0f)).ToArray();
+
+    private static readonly float[] SpeedScales = [1f, 0.6f, 0.25f, 0f];
+
+    private readonly int[] _neighbours = new int[8];
     private readonly List<CrowdAgent> _agents = new();
     private readonly List<PathStep> _planned = new();
     private readonly AgentGrid _grid = new();
@@ -56,15 +66,15 @@ public sealed class Crowd
             Steer(agent, i, dt);
         }
 
-        for (var i = 0; i < _agents.Count; i++) _displacement[i] = Vector3.Zero;
-        for (var iteration = 0; iteration < 2; iteration++) Separate();
+        for (var i = 0; i < _agents.Count; i++) _displacement[i] = _agents[i].IsOnOffMeshLink ? Vector3.Zero : _agents[i].SteerVelocity * dt;
+        for (var iteration = 0; iteration < 4; iteration++) Separate();
 
         for (var i = 0; i < _agents.Count; i++)
         {
             var agent = _agents[i];
             if (!agent.IsOnNavMesh) continue;
             if (agent.IsOnOffMeshLink) CrossLink(agent, dt);
-            else Walk(agent, agent.Position + agent.SteerVelocity * dt + _displacement[i], dt);
+            else Walk(agent, agent.Position + _displacement[i], dt);
         }
     }
 
@@ -148,6 +158,7 @@ public sealed class Crowd
                 if (dist > 1e-5f) desired = toCorner / dist * speed;
             }
         }
+        desired = Avoid(agent, index, desired);
         desired += SeparationPush(agent, index, desired.Length());
         agent.DesiredVelocity = desired;
 
@@ -155,6 +166,66 @@ public sealed class Crowd
         var maxChange = agent.Acceleration * dt;
         if (change.LengthSquared() > maxChange * maxChange) change = Vector3.Normalize(change) * maxChange;
         agent.SteerVelocity = ClampLength(agent.SteerVelocity + change, agent.Speed);
+    }
+
+    /// <summary>
+    /// Picks, among velocities fanned out around the desired one, the one that best balances keeping to the desired
+    /// velocity against time to collision with the agents around (each side is assumed to do half of the dodging).
+    /// Turning right is very slightly preferred, so two agents meeting head-on always pass each other.
+    /// </summary>
+    private Vector3 Avoid(CrowdAgent agent, int index, Vector3 desired)
+    {
+        var speed = desired.Length();
+        if (speed < 1e-4f) return desired;
+        var range = agent.Radius + agent.Speed * AvoidHorizon;
+        var near = 0;
+        foreach (var j in _grid.Near(agent.Position, range))
+        {
+            if (j == index || near == _neighbours.Length) continue;
+            var other = _agents[j];
+            if (!other.IsOnNavMesh || other.IsOnOffMeshLink) continue;
+            if (PolyGeometry.DistanceSqXZ(other.Position, agent.Position) > range * range) continue;
+            _neighbours[near++] = j;
+        }
+        if (near == 0) return desired;
+
+        var dir = desired / speed;
+        var right = new Vector3(dir.Z, 0, -dir.X);
+        var current = Flat(agent.SteerVelocity);
+        var best = Vector3.Zero;
+        var bestScore = float.MaxValue;
+        foreach (var (cos, sin, turnPenalty) in Fan)
+        foreach (var scale in SpeedScales)
+        {
+            var candidate = (dir * cos + right * sin) * (speed * scale);
+            var score = 2f * Vector3.Distance(candidate, desired) / agent.Speed +
+                        0.75f * Vector3.Distance(candidate, current) / agent.Speed + turnPenalty;
+            var soonest = AvoidHorizon;
+            for (var k = 0; k < near; k++)
+            {
+                var other = _agents[_neighbours[k]];
+                var relative = candidate * 2f - current - Flat(other.SteerVelocity);
+                soonest = MathF.Min(soonest, TimeToCollision(Flat(other.Position - agent.Position), agent.Radius + other.Radius, relative));
+            }
+            score += 2.5f / (0.1f + soonest / AvoidHorizon);
+            if (score >= bestScore) continue;
+            bestScore = score;
+            best = candidate;
+        }
+        return best;
+    }
+
+    /// <summary>First time at which a disc moving by <paramref name="velocity"/> from the origin comes within
+    /// <paramref name="radius"/> of <paramref name="other"/>; infinite if never, 0 if it overlaps and closes in.</summary>
+    private static float TimeToCollision(Vector3 other, float radius, Vector3 velocity)
+    {
+        var b = Vector3.Dot(other, velocity);
+        var c = other.LengthSquared() - radius * radius;
+        if (c < 0) return b > 0 ? 0 : float.PositiveInfinity;
+        var a = velocity.LengthSquared();
+        var disc = b * b - a * c;
+        if (a < 1e-8f || disc < 0 || b <= 0) return float.PositiveInfinity;
+        return (b - MathF.Sqrt(disc)) / a;
     }
 
     /// <summary>A push away from agents within personal space (one and a half times the two radii).</summary>
@@ -180,7 +251,7 @@ public sealed class Crowd
         return ClampLength(push * scale, agent.Speed);
     }
 
-    /// <summary>One pass of pushing overlapping agents apart, half each.</summary>
+    /// <summary>One pass of pushing agents apart, half each, where their next positions would overlap.</summary>
     private void Separate()
     {
         for (var i = 0; i < _agents.Count; i++)

@@ -235,9 +235,9 @@ internal sealed class NavMeshQuery
             OffMeshConnection? link = next < path.Count ? _world.Link(path[next].Link) : null;
             if (next < path.Count && link is null) return; // link removed: the corridor is stale
             var segEnd = link?.EntryPoint(path[next].Reverse) ?? end;
-            if (!Funnel(segStart, segEnd, path, first, next - 1, corners, maxCorners)) return;
-            if (corners.Count >= maxCorners && link is null) return;
-            if (link is null) return;
+            if (!Funnel(segStart, segEnd, path, first, next - 1, corners, maxCorners, addEnd: link is null)) return;
+            if (link is null || corners.Count >= maxCorners) return;
+            if (corners.Count > 0 && SamePoint(corners[^1].Position, segEnd)) corners.RemoveAt(corners.Count - 1);
             corners.Add(new PathCorner(segEnd, path[next].Link, path[next].Reverse, next));
             if (corners.Count >= maxCorners) return;
             segStart = link.ExitPoint(path[next].Reverse);
@@ -246,8 +246,9 @@ internal sealed class NavMeshQuery
     }
 
     /// <summary>Simple stupid funnel over polygons path[a..b]; adds the corners strictly between start and end, and
-    /// the end itself when the walk is not cut short. Returns false if the corridor no longer matches the mesh.</summary>
-    private bool Funnel(Vector3 start, Vector3 end, IReadOnlyList<PathStep> path, int a, int b, List<PathCorner> corners, int maxCorners)
+    /// (<paramref name="addEnd"/>) the end itself when the walk is not cut short. Returns false if the corridor no
+    /// longer matches the mesh.</summary>
+    private bool Funnel(Vector3 start, Vector3 end, IReadOnlyList<PathStep> path, int a, int b, List<PathCorner> corners, int maxCorners, bool addEnd)
     {
         var apex = start;
         var left = start;
@@ -303,7 +304,7 @@ internal sealed class NavMeshQuery
                 }
             }
         }
-        if (corners.Count < maxCorners && (corners.Count == 0 || !SamePoint(corners[^1].Position, end)))
+        if (addEnd && corners.Count < maxCorners && (corners.Count == 0 || !SamePoint(corners[^1].Position, end)))
             corners.Add(new PathCorner(end, -1, false, -1));
         return true;
     }
