@@ -1,7 +1,49 @@
+using FuseCity.Engine;
+using FuseCity.Platform.Raylib;
+
 namespace FuseCity.App;
 
-/// <summary>Runs the game in a window.</summary>
+/// <summary>Runs the game in a window: the scene named on the command line (the drawing demo by default).</summary>
 internal static class WindowedGame
 {
-    public static int Run(CommandLine options) => HeadlessGame.Run(options);
+    private const string DefaultScene = "DrawingDemo";
+
+    public static int Run(CommandLine options)
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return DisplayCheck.NoDisplayExitCode;
+        }
+        using var runtime = new EngineRuntime();
+        using var window = new GameWindow(new WindowOptions { Width = options.Window.Width, Height = options.Window.Height });
+        try
+        {
+            SceneManager.LoadScene(options.Scene ?? DefaultScene);
+        }
+        catch (SceneLoadException e)
+        {
+            Console.Error.WriteLine($"FuseCity: {e.Message}");
+            return 1;
+        }
+        var exitCode = 0;
+        window.Run(runtime, frame => options.ScreenshotPath is not { } path || !ScreenshotDue(frame, path, options.ScreenshotAt, ref exitCode));
+        return exitCode;
+    }
+
+    /// <summary>Saves the frame once the game clock reaches <paramref name="at"/>; true when it did (and the game should end).</summary>
+    private static bool ScreenshotDue(FrameContext frame, string path, float at, ref int exitCode)
+    {
+        if (frame.Runtime.Clock.Now < at) return false;
+        if (GameWindow.SaveScreen(path))
+        {
+            Console.WriteLine($"screenshot saved to {path}");
+        }
+        else
+        {
+            Console.Error.WriteLine($"FuseCity: could not write the screenshot to {path}");
+            exitCode = 1;
+        }
+        return true;
+    }
 }

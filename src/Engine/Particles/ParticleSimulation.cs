@@ -1,4 +1,5 @@
 using System.Numerics;
+using FuseCity.Engine.Physics;
 
 namespace FuseCity.Engine.Particles;
 
@@ -14,7 +15,7 @@ public sealed class ParticleSimulation : EngineSystem
 
     public static ParticleSimulation Of(EngineRuntime runtime) => runtime.GetSystem<ParticleSimulation>();
 
-    /// <summary>What colliding particles hit; the physics world fills this in when it joins the runtime.</summary>
+    /// <summary>What colliding particles hit: the runtime's physics world unless set otherwise.</summary>
     public IParticleCollisionQueries? CollisionWorld { get; set; }
 
     /// <summary>Used when no collision world is present.</summary>
@@ -32,6 +33,7 @@ public sealed class ParticleSimulation : EngineSystem
 
     protected internal override void AfterUpdate(float dt)
     {
+        if (CollisionWorld is null && Runtime.FindSystem<PhysicsWorld>() is { } physics) CollisionWorld = new PhysicsParticleCollisions(physics);
         var gravity = CollisionWorld?.Gravity ?? DefaultGravity;
         _scratch.AddRange(_systems);
         foreach (var system in _scratch)
@@ -39,14 +41,8 @@ public sealed class ParticleSimulation : EngineSystem
             if (system.IsDestroyed || !system.IsActiveAndEnabled) continue;
             _hits.Clear();
             system.Simulate(dt, CollisionWorld, gravity, _hits);
-            foreach (var hit in _hits) Notify(hit, system.SceneObject);
+            foreach (var hit in _hits) PhysicsNotifications.RaiseParticleHit(hit, system.SceneObject);
         }
         _scratch.Clear();
-    }
-
-    private void Notify(SceneObject hitObject, SceneObject source)
-    {
-        foreach (var c in hitObject.Components.ToArray())
-            if (c.IsActiveAndEnabled) Runtime.Call(c, x => x.OnParticleCollision(source), "OnParticleCollision");
     }
 }

@@ -16,6 +16,7 @@ public sealed class ParticleSystem : Component
     [NonCopied] private int _count;
     [NonCopied] private bool _playing;
     [NonCopied] private bool _emitting;
+    [NonCopied] private bool _autoPlayPending;
     [NonCopied] private float _time;
     [NonCopied] private float _rateAccumulator;
     [NonCopied] private int[] _burstsFired = Array.Empty<int>();
@@ -91,7 +92,7 @@ public sealed class ParticleSystem : Component
     // ---- state ----
 
     /// <summary>Playing: started and either still emitting or with particles alive.</summary>
-    public bool IsPlaying => _playing;
+    public bool IsPlaying => _playing || (_autoPlayPending && PlayOnAwake);
 
     public bool IsEmitting => _emitting;
 
@@ -109,6 +110,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Starts emitting from the beginning of a cycle; does nothing while already emitting.</summary>
     public void Play()
     {
+        _autoPlayPending = false;
         if (_playing && _emitting) return;
         _playing = true;
         _emitting = true;
@@ -120,6 +122,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Stops emitting; the particles in flight live out their lives unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {
+        _autoPlayPending = false;
         _emitting = false;
         if (clear) _count = 0;
         if (_count == 0) _playing = false;
@@ -143,7 +146,8 @@ public sealed class ParticleSystem : Component
     protected internal override void OnEnable()
     {
         ParticleSimulation.Of(Runtime).Add(this);
-        if (PlayOnAwake) Play();
+        // Played at the next simulation step, so code that adds the system can still set it up (or turn this off).
+        _autoPlayPending = true;
     }
 
     protected internal override void OnDisable()
@@ -155,6 +159,11 @@ public sealed class ParticleSystem : Component
     /// <summary>One frame of emission and motion; hits are reported through <paramref name="hits"/>.</summary>
     internal void Simulate(float dt, IParticleCollisionQueries? world, Vector3 gravity, List<SceneObject> hits)
     {
+        if (_autoPlayPending)
+        {
+            _autoPlayPending = false;
+            if (PlayOnAwake) Play();
+        }
         if (dt <= 0f) return;
         if (_emitting) Emit(dt);
         Move(dt, world, gravity, hits);

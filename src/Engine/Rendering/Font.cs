@@ -4,7 +4,7 @@ namespace FuseCity.Engine.Rendering;
 public sealed class Font : Asset
 {
     /// <summary>The game's own bold font, shipped with its licence.</summary>
-    public const string DefaultName = "DejaVuSans-Bold";
+    public const string DefaultName = "Comfortaa-Bold";
 
     public Font(string filePath) => FilePath = filePath;
 

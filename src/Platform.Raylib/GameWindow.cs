@@ -1,0 +1,129 @@
+using FuseCity.Engine;
+using FuseCity.Platform.Raylib.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace FuseCity.Platform.Raylib;
+
+/// <summary>
+/// The game's window: opens it, runs the engine's frame loop against the real clock, draws the engine's scene and
+/// lets the device modules (<see cref="IPlatformModule"/>) read input, play sound and draw the UI at their points
+/// of the frame. F11 toggles fullscreen.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly List<IPlatformModule> _modules = new();
+    private bool _closeRequested;
+
+    /// <summary>Opens the window. Check <see cref="DisplayCheck.HasDisplay"/> first: without a display this kills the process.</summary>
+    public GameWindow(WindowOptions options)
+    {
+        Options = options;
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
+        SetWindowMinSize(160, 160);
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(options.TargetFps);
+        Renderer = new SceneRenderer(options.ShadowMapSize);
+        UpdateScreenSize();
+    }
+
+    public WindowOptions Options { get; }
+
+    public SceneRenderer Renderer { get; }
+
+    public IReadOnlyList<IPlatformModule> Modules => _modules;
+
+    /// <summary>Frames run so far by <see cref="RunFrame"/>.</summary>
+    public int FrameCount { get; private set; }
+
+    public bool ShouldClose => _closeRequested || WindowShouldClose();
+
+    public int Width => GetScreenWidth();
+
+    public int Height => GetScreenHeight();
+
+    public void AddModule(IPlatformModule module, EngineRuntime runtime)
+    {
+        _modules.Add(module);
+        module.Attach(this, runtime);
+    }
+
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>Runs frames until the window is closed or <paramref name="beforePresent"/> returns false.</summary>
+    public void Run(EngineRuntime runtime, Func<FrameContext, bool>? beforePresent = null)
+    {
+        while (!ShouldClose)
+            if (!RunFrame(runtime, beforePresent)) break;
+    }
+
+    /// <summary>
+    /// One frame: devices, the engine's frame for the real time elapsed, the 3D view, overlays, then
+    /// <paramref name="beforePresent"/> (which may read the finished image) and the swap. False when it asked to stop.
+    /// </summary>
+    public bool RunFrame(EngineRuntime runtime, Func<FrameContext, bool>? beforePresent = null, float? frameSeconds = null)
+    {
+        HandleWindowKeys();
+        UpdateScreenSize();
+        foreach (var m in _modules) m.BeginFrame();
+        var dt = frameSeconds ?? MathF.Min(GetFrameTime(), Options.MaxFrameSeconds);
+        runtime.Tick(dt);
+
+        BeginDrawing();
+        Renderer.Draw(runtime, GetRenderWidth(), GetRenderHeight());
+        foreach (var m in _modules) m.DrawOverlay();
+        var keepGoing = true;
+        if (beforePresent is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            keepGoing = beforePresent(new FrameContext(this, runtime));
+        }
+        EndDrawing();
+        foreach (var m in _modules) m.EndFrame();
+        FrameCount++;
+        return keepGoing;
+    }
+
+    /// <summary>The image drawn so far this frame (call inside the before-present step), saved as PNG.</summary>
+    public static bool SaveScreen(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var image = LoadImageFromScreen();
+        try
+        {
+            return ExportImage(image, path);
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    private static void HandleWindowKeys()
+    {
+        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+    }
+
+    private static void UpdateScreenSize()
+    {
+        AppInfo.ScreenWidth = Math.Max(1, GetScreenWidth());
+        AppInfo.ScreenHeight = Math.Max(1, GetScreenHeight());
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _modules) m.Detach();
+        _modules.Clear();
+        Renderer.Dispose();
+        CloseWindow();
+    }
+}
+
+/// <summary>Handed to the before-present step of a frame.</summary>
+public readonly record struct FrameContext(GameWindow Window, EngineRuntime Runtime);

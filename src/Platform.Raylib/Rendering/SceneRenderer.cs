@@ -1,0 +1,220 @@
+using System.Numerics;
+using FuseCity.Engine;
+using FuseCity.Engine.Particles;
+using FuseCity.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineMaterial = FuseCity.Engine.Rendering.Material;
+
+namespace FuseCity.Platform.Raylib.Rendering;
+
+/// <summary>
+/// Draws what a runtime holds, camera by camera: the sun's shadow map, then the lit solid surfaces grouped into
+/// instanced draws, then transparent surfaces, particles and 3D texts.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly ShaderProgram _lit;
+    private readonly ShaderProgram _litInstanced;
+    private readonly ShaderProgram _depth;
+    private readonly ShaderProgram _depthInstanced;
+    private readonly ShadowMap _shadows;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly GpuTextureCache _textures = new();
+    private readonly DrawBatches _batches = new();
+    private readonly List<(Renderer Renderer, float Distance)> _transparent = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly ParticleDrawer _particles;
+    private readonly TextDrawer _texts;
+
+    /// <summary>Needs an open window (a GL context).</summary>
+    public SceneRenderer(int shadowMapSize = 2048)
+    {
+        _lit = new ShaderProgram(ShaderSources.LitVertex(false), ShaderSources.LitFragment, instanced: false);
+        _litInstanced = new ShaderProgram(ShaderSources.LitVertex(true), ShaderSources.LitFragment, instanced: true);
+        _depth = new ShaderProgram(ShaderSources.DepthVertex(false), ShaderSources.DepthFragment, instanced: false);
+        _depthInstanced = new ShaderProgram(ShaderSources.DepthVertex(true), ShaderSources.DepthFragment, instanced: true);
+        if (!_lit.IsValid || !_litInstanced.IsValid || !_depth.IsValid || !_depthInstanced.IsValid)
+            throw new InvalidOperationException("the lit surface shader did not compile on this GL driver (see raylib's log above)");
+        _shadows = new ShadowMap(shadowMapSize);
+        if (!_shadows.IsComplete) Log.Warning("shadow map framebuffer is incomplete; shadows are off");
+        _particles = new ParticleDrawer(_textures, _meshes, _lit);
+        _texts = new TextDrawer();
+    }
+
+    /// <summary>Figures of the last frame, for the benchmark and the debug overlay.</summary>
+    public RenderStats Stats { get; private set; }
+
+    /// <summary>Draws every enabled camera of <paramref name="runtime"/> into the current target of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public void Draw(EngineRuntime runtime, int width, int height)
+    {
+        var world = RenderWorld.Of(runtime);
+        var lighting = SceneLighting.Of(runtime);
+        _cameras.Clear();
+        _cameras.AddRange(world.Cameras);
+        // Stable: cameras of equal depth keep their enabling order.
+        var ordered = _cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
+        Stats = default;
+        if (ordered.Count == 0)
+        {
+            ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+        foreach (var camera in ordered) DrawCamera(runtime, world, lighting, camera, width, height);
+    }
+
+    private void DrawCamera(EngineRuntime runtime, RenderWorld world, SceneLighting lighting, Camera camera, int width, int height)
+    {
+        var eye = camera.Transform.Position;
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix;
+        var frustum = new Frustum(view * projection);
+        var shadowsOn = lighting.ShadowsEnabled && _shadows.IsComplete && lighting.ShadowDistance > 0f && lighting.ShadowStrength > 0f;
+        if (shadowsOn) _shadows.Fit(eye, camera.Transform.Forward, lighting.SunDirection, lighting.ShadowDistance);
+        var shadowFrustum = new Frustum(_shadows.ViewProjection);
+
+        Collect(world, camera, frustum, shadowsOn ? shadowFrustum : (Frustum?)null, eye);
+
+        var previousProjection = Rlgl.GetMatrixProjection();
+        var previousModelView = Rlgl.GetMatrixModelview();
+        if (shadowsOn) DrawShadowPass(width, height);
+
+        if (camera.ClearFlags == CameraClearFlags.SolidColor) ClearBackground(camera.BackgroundColor.ToRaylib());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(projection.ForRaylib());
+        Rlgl.SetMatrixModelView(view.ForRaylib());
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        var frame = FrameLighting.From(lighting, eye, shadowsOn ? _shadows : null, _shadows.ViewProjection, shadowsOn);
+        _lit.SetFrame(frame);
+        _litInstanced.SetFrame(frame);
+        DrawSolids();
+        DrawTransparent();
+        var stats = Stats;
+        stats.Particles = _particles.Draw(ParticleSimulation.Of(runtime).Systems, camera, lighting);
+        stats.Texts = _texts.Draw(world.Texts, camera, lighting);
+        Stats = stats;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(previousProjection);
+        Rlgl.SetMatrixModelView(previousModelView);
+        _batches.EndFrame();
+    }
+
+    private void Collect(RenderWorld world, Camera camera, Frustum frustum, Frustum? shadowFrustum, Vector3 eye)
+    {
+        _batches.BeginFrame();
+        _transparent.Clear();
+        var stats = Stats;
+        foreach (var renderer in world.Renderers)
+        {
+            if (!renderer.IsVisible || (camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0) continue;
+            var material = renderer.SharedMaterial!;
+            var bounds = renderer.WorldBounds;
+            var radius = bounds.Extents.Length();
+            var visible = frustum.Intersects(bounds.Center, radius);
+            if (material.IsTransparent)
+            {
+                if (visible) _transparent.Add((renderer, Vector3.DistanceSquared(eye, bounds.Center)));
+                continue;
+            }
+            var caster = renderer.CastShadows && shadowFrustum is { } sf && sf.Intersects(bounds.Center, radius);
+            if (!visible && !caster) continue;
+            if (visible) stats.Renderers++;
+            switch (renderer)
+            {
+                case MeshRenderer mr:
+                    _batches.Add(mr.Mesh!, material, renderer.ReceiveShadows, mr.Transform.LocalToWorld, visible, caster);
+                    break;
+                case FigureRenderer fr:
+                    foreach (var part in fr.Parts)
+                        if (part.Mesh is { VertexCount: > 0 } mesh)
+                            _batches.Add(mesh, material, renderer.ReceiveShadows, fr.PartMatrix(part), visible, caster);
+                    break;
+            }
+        }
+        Stats = stats;
+    }
+
+    private void DrawShadowPass(int width, int height)
+    {
+        _shadows.Begin();
+        // Back faces into the map: a lit face never shadows itself.
+        Rlgl.SetCullFace(0);
+        foreach (var batch in _batches.Active)
+        {
+            if (batch.CasterCount == 0) continue;
+            var mesh = _meshes.Get(batch.Key.Mesh);
+            DrawGroup(mesh, batch.Casters, batch.CasterCount, _depth, _depthInstanced);
+        }
+        Rlgl.SetCullFace(1);
+        _shadows.End(width, height);
+    }
+
+    private void DrawSolids()
+    {
+        var stats = Stats;
+        foreach (var batch in _batches.Active)
+        {
+            if (batch.VisibleCount == 0) continue;
+            var key = batch.Key;
+            var mesh = _meshes.Get(key.Mesh);
+            var texture = _textures.Get(key.Material.Texture);
+            var program = batch.VisibleCount == 1 ? _lit : _litInstanced;
+            program.SetSurface(key.Material, texture, key.ReceiveShadows, Engine.Color.White);
+            DrawGroup(mesh, batch.Visible, batch.VisibleCount, _lit, _litInstanced);
+            stats.DrawCalls++;
+            stats.Instances += batch.VisibleCount;
+        }
+        Stats = stats;
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var (renderer, _) in _transparent)
+        {
+            var material = renderer.SharedMaterial!;
+            _lit.SetSurface(material, _textures.Get(material.Texture), renderer.ReceiveShadows, Engine.Color.White);
+            switch (renderer)
+            {
+                case MeshRenderer mr:
+                    DrawMesh(_meshes.Get(mr.Mesh!), _lit.Material, mr.Transform.LocalToWorld.ForRaylib());
+                    break;
+                case FigureRenderer fr:
+                    foreach (var part in fr.Parts)
+                        if (part.Mesh is { VertexCount: > 0 } mesh) DrawMesh(_meshes.Get(mesh), _lit.Material, fr.PartMatrix(part).ForRaylib());
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void DrawGroup(Raylib_cs.Mesh mesh, Matrix4x4[] transposed, int count, ShaderProgram single, ShaderProgram instanced)
+    {
+        if (count == 1) DrawMesh(mesh, single.Material, transposed[0]);
+        else DrawMeshInstanced(mesh, instanced.Material, transposed, count);
+    }
+
+    public void Dispose()
+    {
+        _texts.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shadows.Dispose();
+        _lit.Dispose();
+        _litInstanced.Dispose();
+        _depth.Dispose();
+        _depthInstanced.Dispose();
+    }
+}
+
+/// <summary>What one frame drew.</summary>
+public record struct RenderStats(int Renderers, int DrawCalls, int Instances, int Particles, int Texts);

@@ -1,0 +1,24 @@
+namespace FuseCity.Platform.Raylib;
+
+/// <summary>How the game window opens.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Fuse City";
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>0 draws as fast as possible.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Renders without showing the window (tests); still needs a display.</summary>
+    public bool Hidden { get; init; }
+
+    public int ShadowMapSize { get; init; } = 2048;
+
+    /// <summary>Longest frame the game clock is given, so a stall does not throw the simulation far ahead.</summary>
+    public float MaxFrameSeconds { get; init; } = 0.1f;
+}
