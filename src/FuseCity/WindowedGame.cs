@@ -19,7 +19,8 @@ internal static class WindowedGame
         using var window = new GameWindow(new WindowOptions { Width = options.Window.Width, Height = options.Window.Height });
         try
         {
-            SceneManager.LoadScene(options.Scene ?? DefaultScene);
+            SceneManager.LoadScene(options.Level ?? options.Scene ?? DefaultScene);
+            if (options.Level is not null) LevelRunner.AddReadOut();
         }
         catch (SceneLoadException e)
         {
