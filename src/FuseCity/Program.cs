@@ -1,5 +1,6 @@
 using FuseCity.App;
 using FuseCity.Engine;
+using FuseCity.Game.Models;
 
 CommandLine options;
 try
@@ -18,5 +19,8 @@ if (options.Help)
 }
 if (options.Seed is { } seed) GameRandom.Seed(seed);
 AppInfo.IsDevelopment = options.Dev;
+GameContent.Register();
+if (options.DataDir is { } dataDir) Prefs.UseDirectory(dataDir);
+SceneManager.SetBuildList(BuildList.Scenes());
 
 return options.Headless ? HeadlessGame.Run(options) : WindowedGame.Run(options);

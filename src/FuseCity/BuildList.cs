@@ -1,0 +1,18 @@
+using FuseCity.Engine;
+
+namespace FuseCity.App;
+
+/// <summary>The scenes of the game in build order: the splash screen opens the program, the menu comes second, then
+/// every level file of the content folder (content/scenes/Level*.json, by name), so a new level needs no rebuild.</summary>
+internal static class BuildList
+{
+    public static IEnumerable<string> Scenes()
+    {
+        yield return "Splash";
+        yield return "Menu";
+        var folder = Path.GetDirectoryName(ContentFiles.ScenePath("Splash"))!;
+        if (!Directory.Exists(folder)) yield break;
+        foreach (var level in Directory.EnumerateFiles(folder, "Level*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal))
+            yield return level!;
+    }
+}
