@@ -24,6 +24,10 @@ public abstract class EngineObject
 
     internal void MarkDestroyed() => _destroyed = true;
 
+    /// <summary>Destruction was asked for this very object. Destroying an object marks each of its components too, so for
+    /// a component this equals <see cref="IsDestroyed"/> without the call through its owner (the frame loop's check).</summary>
+    internal bool DestroyRequested => _destroyed;
+
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         var aAbsent = a is null || a.IsDestroyed;

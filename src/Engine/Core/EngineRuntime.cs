@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace FuseCity.Engine;
 
@@ -259,11 +260,11 @@ public sealed class EngineRuntime : IDisposable
         foreach (var s in _systemOrder) s.BeginFrame();
         RunStarts();
         RunFixedSteps();
-        RunPhase(_updaters, static c => c.Update(), "Update");
+        RunPhase<UpdateStep>(_updaters);
         foreach (var s in _systemOrder) s.AfterUpdate(Clock.FrameDeltaTime);
         Coroutines.RunDue();
         ScheduledCalls.RunDue();
-        RunPhase(_lateUpdaters, static c => c.LateUpdate(), "LateUpdate");
+        RunPhase<LateUpdateStep>(_lateUpdaters);
         foreach (var s in _systemOrder) s.AfterLateUpdate(Clock.FrameDeltaTime);
         Coroutines.RunEndOfFrame();
         RunDestruction();
@@ -317,7 +318,7 @@ public sealed class EngineRuntime : IDisposable
             Clock.FixedAccumulator -= dt;
             Clock.InFixedStep = true;
             foreach (var s in _systemOrder) s.BeforeFixedStep(dt);
-            RunPhase(_fixedUpdaters, static c => c.FixedUpdate(), "FixedUpdate");
+            RunPhase<FixedUpdateStep>(_fixedUpdaters);
             foreach (var s in _systemOrder) s.FixedStep(dt);
             Clock.InFixedStep = false;
             Clock.AdvanceFixed();
@@ -325,24 +326,47 @@ public sealed class EngineRuntime : IDisposable
         }
     }
 
-    private void RunPhase(List<Component> list, Action<Component> step, string phase)
+    /// <summary>One per-step method; a struct type argument lets the JIT call it directly in the hot loop.</summary>
+    private interface IStep
     {
-        var count = list.Count;
+        static abstract string Name { get; }
+        static abstract void Run(Component c);
+    }
+
+    private struct UpdateStep : IStep
+    {
+        public static string Name => "Update";
+        public static void Run(Component c) => c.Update();
+    }
+
+    private struct LateUpdateStep : IStep
+    {
+        public static string Name => "LateUpdate";
+        public static void Run(Component c) => c.LateUpdate();
+    }
+
+    private struct FixedUpdateStep : IStep
+    {
+        public static string Name => "FixedUpdate";
+        public static void Run(Component c) => c.FixedUpdate();
+    }
+
+    private void RunPhase<TStep>(List<Component> list) where TStep : struct, IStep
+    {
+        // The list as it stands when the phase begins: components that wake during it are appended (to this array, or to
+        // a new one when the list grows) and get their first step next frame; nothing leaves the list before destruction.
+        var components = CollectionsMarshal.AsSpan(list);
         if (RethrowCallbackExceptions)
         {
-            for (var i = 0; i < count; i++)
-            {
-                var c = list[i];
-                if (c.State is { Running: true, Started: true } && !c.IsDestroyed) step(c);
-            }
+            foreach (var c in components)
+                if (c.State is { Running: true, Started: true } && !c.DestroyRequested) TStep.Run(c);
             return;
         }
-        for (var i = 0; i < count; i++)
+        foreach (var c in components)
         {
-            var c = list[i];
-            if (!c.State.Running || !c.State.Started || c.IsDestroyed) continue;
-            try { step(c); }
-            catch (Exception e) { ReportException(e, c, phase); }
+            if (c.State is not { Running: true, Started: true } || c.DestroyRequested) continue;
+            try { TStep.Run(c); }
+            catch (Exception e) { ReportException(e, c, TStep.Name); }
         }
     }
 
