@@ -8,6 +8,8 @@ namespace FuseCity.Engine;
 /// Calls a public method by name on the components of a scene object, with an optional argument given as content
 /// (a text, a number): what buttons and animation events bound in scene and clip files do. The first component (in
 /// the object's order) with a matching method receives the call; a method without parameters ignores the argument.
+/// A text argument for a parameter of an asset type names the asset (a sound clip, say); parameters after the first
+/// take their default values.
 /// </summary>
 public static class NamedMethodCalls
 {
@@ -32,8 +34,8 @@ public static class NamedMethodCalls
     {
         var candidates = ByName.GetOrAdd((type, name), static key =>
             key.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public)
-                .Where(m => m.Name == key.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition)
-                .OrderByDescending(m => m.GetParameters().Length)
+                .Where(m => m.Name == key.Item2 && !m.IsGenericMethodDefinition && m.GetParameters().Skip(1).All(p => p.HasDefaultValue))
+                .OrderByDescending(m => Math.Min(m.GetParameters().Length, 1))
                 .ToArray());
         foreach (var m in candidates)
         {
@@ -47,7 +49,8 @@ public static class NamedMethodCalls
             if (argument is not null && TryConvert(argument, parameters[0].ParameterType, out var converted))
             {
                 method = m;
-                args = new[] { converted };
+                args = parameters.Select(p => p.DefaultValue).ToArray();
+                args[0] = converted;
                 return true;
             }
         }
@@ -66,6 +69,12 @@ public static class NamedMethodCalls
         }
         try
         {
+            if (typeof(Asset).IsAssignableFrom(type) && value is string assetName)
+            {
+                if (!Assets.TryGet(type, assetName, out var asset)) return false;
+                converted = asset;
+                return true;
+            }
             if (type.IsEnum && value is string name)
             {
                 converted = Enum.Parse(type, name);
