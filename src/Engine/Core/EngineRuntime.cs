@@ -23,7 +23,6 @@ public sealed class EngineRuntime : IDisposable
     // The frame walks this snapshot, so a system that joins during a phase (first use from a callback) is safe.
     private EngineSystem[] _systemOrder = [];
     private readonly List<Scene> _scenes = new();
-    private readonly List<Component> _refreshScratch = new();
     private int _creationCounter;
     private bool _phaseListsNeedCompaction;
 
@@ -110,8 +109,6 @@ public sealed class EngineRuntime : IDisposable
     public void MarkLevelLoaded() => Clock.LevelLoadTime = Clock.Now;
 
     // ---------------- objects ----------------
-
-    internal void Register(SceneObject o) { }
 
     internal void Register(Component c) => c.CreationIndex = _creationCounter++;
 

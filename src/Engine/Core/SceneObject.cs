@@ -21,7 +21,6 @@ public sealed class SceneObject : EngineObject
         Transform = new Transform();
         AttachComponent(Transform);
         scene?.AddRoot(this);
-        runtime.Register(this);
         UpdateActiveInHierarchy();
     }
 
