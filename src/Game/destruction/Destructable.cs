@@ -95,20 +95,26 @@ public partial class Destructable : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.ContactCount == 0) return;
-        var closingSpeed = Vector3.Dot(collision.GetContact(0).Normal, collision.RelativeVelocity);
+        if (collision.ContactCount > 0) TakeHit(collision.GetContact(0).Normal, collision.RelativeVelocity, collision.Transform);
+    }
+
+    /// <summary>A contact with <paramref name="other"/>: only a closing speed along the contact normal above 6.5 m/s
+    /// counts as a hard hit, which makes a sound by type and damages the object.</summary>
+    internal void TakeHit(Vector3 contactNormal, Vector3 relativeVelocity, Transform other)
+    {
+        var closingSpeed = Vector3.Dot(contactNormal, relativeVelocity);
         if (closingSpeed <= HardHitSpeed) return;
         switch (itemType)
         {
             case ItemType.Building or ItemType.Vehicle:
                 PlaySound(GameRandom.Range(0, 10) < 5 ? "Debris1" : "Debris2");
                 break;
-            case ItemType.Citizen when MathF.Abs(collision.RelativeVelocity.Y) > SplatVerticalSpeed:
+            case ItemType.Citizen when MathF.Abs(relativeVelocity.Y) > SplatVerticalSpeed:
                 PlaySound("Splat");
                 LeaveBloodPool();
                 break;
         }
-        ImpulseFromEffector(collision.Transform, false);
+        ImpulseFromEffector(other, false);
     }
 
     protected override void OnParticleCollision(SceneObject other) => ImpulseFromEffector(other.Transform, true);
