@@ -1,5 +1,8 @@
 using FuseCity.Engine;
 using FuseCity.Platform.Raylib;
+using FuseCity.Platform.Raylib.Audio;
+using FuseCity.Platform.Raylib.Input;
+using FuseCity.Platform.Raylib.Ui;
 
 namespace FuseCity.App;
 
@@ -17,6 +20,9 @@ internal static class WindowedGame
         }
         using var runtime = new EngineRuntime();
         using var window = new GameWindow(new WindowOptions { Width = options.Window.Width, Height = options.Window.Height });
+        window.AddModule(new RaylibInputModule(), runtime);
+        window.AddModule(new RaylibAudioModule(), runtime);
+        window.AddModule(new RaylibUiModule(), runtime);
         try
         {
             SceneManager.LoadScene(options.Level ?? options.Scene ?? DefaultScene);
