@@ -17,6 +17,9 @@ internal static class ComponentTypes
         if (ByName.Value.TryGetValue(name, out var types))
         {
             if (types.Count == 1) return types[0];
+            // A class of its own wins over helper classes nested in others (as tests declare theirs).
+            var topLevel = types.Where(t => !t.IsNested).ToArray();
+            if (topLevel.Length == 1) return topLevel[0];
             problem = $"component type '{name}' is ambiguous ({string.Join(", ", types.Select(t => t.FullName))}); use the full name";
             return null;
         }

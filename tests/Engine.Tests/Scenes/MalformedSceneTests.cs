@@ -23,6 +23,8 @@ public class MalformedSceneTests
         { WithObject("\"components\": [ { \"type\": \"NoSuchThing\" } ]"), "A", "components[0].type", "unknown component type 'NoSuchThing'" },
         { WithObject("\"components\": [ { \"type\": \"System.IO.File\" } ]"), "A", "components[0].type", "unknown component type 'System.IO.File'" },
         { WithObject("\"components\": [ { \"type\": \"Transform\" } ]"), "A", "components[0].type", "position, rotation and scale" },
+        // Several test classes nest a component called Probe.
+        { WithObject("\"components\": [ { \"type\": \"Probe\" } ]"), "A", "components[0].type", "'Probe' is ambiguous" },
         { WithObject("\"components\": [ { \"fields\": {} } ]"), "A", "components[0].type", "needs a \"type\"" },
         { WithObject("\"components\": [ { \"type\": \"FileProbe\", \"values\": {} } ]"), "A", "components[0].values", "unknown setting 'values'" },
         { WithProbe("\"nope\": 1"), "A/B", "FileProbe.nope", "no field or property 'nope'" },
