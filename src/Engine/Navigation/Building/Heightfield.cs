@@ -38,7 +38,8 @@ internal sealed class Heightfield
     }
 
     /// <summary>Adds a solid span, merging it with every span it touches; the area of the higher top wins, and when
-    /// the tops lie within <paramref name="mergeThreshold"/> cells the higher area code wins.</summary>
+    /// the tops lie within <paramref name="mergeThreshold"/> cells the higher area code wins, except that a forbidden
+    /// surface lying lower than a walkable one (a road under a raised sidewalk) does not take it over.</summary>
     public void AddSpan(int x, int z, int smin, int smax, byte area, int mergeThreshold)
     {
         var column = x + z * Width;
@@ -53,8 +54,7 @@ internal sealed class Heightfield
                 cur = Next[cur];
                 continue;
             }
-            if (Math.Abs(smax - SMax[cur]) <= mergeThreshold) area = Math.Max(area, Area[cur]);
-            else if (SMax[cur] > smax) area = Area[cur];
+            area = MergedArea(area, smax, Area[cur], SMax[cur], mergeThreshold);
             smin = Math.Min(smin, SMin[cur]);
             smax = Math.Max(smax, SMax[cur]);
             var next = Next[cur];
@@ -78,6 +78,15 @@ internal sealed class Heightfield
             Next[s] = Next[prev];
             Next[prev] = s;
         }
+    }
+
+    private static byte MergedArea(byte a, int topA, byte b, int topB, int threshold)
+    {
+        if (Math.Abs(topA - topB) > threshold) return topA > topB ? a : b;
+        var forbiddenBelow = (a == AreaCodes.Forbidden && b != AreaCodes.Null && topA < topB) ||
+                             (b == AreaCodes.Forbidden && a != AreaCodes.Null && topB < topA);
+        if (forbiddenBelow) return topA > topB ? a : b;
+        return Math.Max(a, b);
     }
 
     private int Allocate()

@@ -49,21 +49,24 @@ internal static class TileBuilder
     {
         var cs = chf.CellSize;
         var o = chf.Origin;
-        var x0 = Math.Max(0, (int)MathF.Floor((carve.Min.X - o.X) / cs));
-        var x1 = Math.Min(chf.Width - 1, (int)MathF.Floor((carve.Max.X - o.X) / cs));
         var z0 = Math.Max(0, (int)MathF.Floor((carve.Min.Y - o.Z) / cs));
         var z1 = Math.Min(chf.Depth - 1, (int)MathF.Floor((carve.Max.Y - o.Z) / cs));
         var lowest = carve.MinY - agentHeight;
         var highest = carve.MaxY + chf.CellHeight;
         for (var z = z0; z <= z1; z++)
-        for (var x = x0; x <= x1; x++)
         {
-            if (!carve.Contains(o.X + (x + 0.5f) * cs, o.Z + (z + 0.5f) * cs)) continue;
-            var c = x + z * chf.Width;
-            for (int i = chf.CellIndex[c], e = i + chf.CellCount[c]; i < e; i++)
+            // Cells whose centre lies inside the outline.
+            if (!carve.RowSpan(o.Z + (z + 0.5f) * cs, out var xMin, out var xMax)) continue;
+            var x0 = Math.Max(0, (int)MathF.Ceiling((xMin - o.X) / cs - 0.5f));
+            var x1 = Math.Min(chf.Width - 1, (int)MathF.Floor((xMax - o.X) / cs - 0.5f));
+            for (var x = x0; x <= x1; x++)
             {
-                var y = o.Y + chf.Y[i] * chf.CellHeight;
-                if (y >= lowest && y <= highest) areas[i] = AreaCodes.Null;
+                var c = x + z * chf.Width;
+                for (int i = chf.CellIndex[c], e = i + chf.CellCount[c]; i < e; i++)
+                {
+                    var y = o.Y + chf.Y[i] * chf.CellHeight;
+                    if (y >= lowest && y <= highest) areas[i] = AreaCodes.Null;
+                }
             }
         }
     }

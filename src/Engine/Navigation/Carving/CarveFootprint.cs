@@ -51,32 +51,39 @@ internal readonly struct CarveFootprint
         return new CarveFootprint(ConvexHull(pts), default, grow, minY, maxY);
     }
 
-    public bool Contains(float x, float z)
+    /// <summary>The stretch of the row at <paramref name="z"/> inside the outline, or false if the row misses it.
+    /// A hull is grown with square corners, which cuts a little more than the rounded growth at its corners.</summary>
+    public bool RowSpan(float z, out float xMin, out float xMax)
     {
-        if (x < Min.X || x > Max.X || z < Min.Y || z > Max.Y) return false;
-        var p = new Vector2(x, z);
-        if (Hull is null) return Vector2.DistanceSquared(p, Center) <= Radius * Radius;
-        var inside = true;
+        xMin = Min.X;
+        xMax = Max.X;
+        if (z < Min.Y || z > Max.Y) return false;
+        if (Hull is null)
+        {
+            var dz = z - Center.Y;
+            var half = MathF.Sqrt(MathF.Max(0, Radius * Radius - dz * dz));
+            xMin = Center.X - half;
+            xMax = Center.X + half;
+            return half > 0;
+        }
         for (int i = 0, j = Hull.Length - 1; i < Hull.Length; j = i, i++)
         {
+            // Outward normal of edge a→b (counter-clockwise hull) and the grown half-plane n·p ≤ n·a + r|n|.
             var a = Hull[j];
             var b = Hull[i];
-            var e = b - a;
-            if (e.X * (p.Y - a.Y) - e.Y * (p.X - a.X) < 0) inside = false;
+            var nx = b.Y - a.Y;
+            var nz = a.X - b.X;
+            var limit = nx * a.X + nz * a.Y + Radius * MathF.Sqrt(nx * nx + nz * nz) - nz * z;
+            if (MathF.Abs(nx) < 1e-9f)
+            {
+                if (limit < 0) return false;
+                continue;
+            }
+            var x = limit / nx;
+            if (nx > 0) xMax = MathF.Min(xMax, x);
+            else xMin = MathF.Max(xMin, x);
         }
-        if (inside) return true;
-        var r2 = Radius * Radius;
-        for (int i = 0, j = Hull.Length - 1; i < Hull.Length; j = i, i++)
-            if (DistanceSquaredToSegment(p, Hull[j], Hull[i]) <= r2) return true;
-        return false;
-    }
-
-    private static float DistanceSquaredToSegment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        var len = ab.LengthSquared();
-        var t = len > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / len, 0f, 1f) : 0f;
-        return Vector2.DistanceSquared(p, a + ab * t);
+        return xMin <= xMax;
     }
 
     /// <summary>Monotone chain hull, counter-clockwise.</summary>

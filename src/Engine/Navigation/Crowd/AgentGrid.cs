@@ -2,10 +2,10 @@ using System.Numerics;
 
 namespace FuseCity.Engine.Navigation;
 
-/// <summary>Buckets agents by position on a 2 m grid seen from above, for neighbour searches.</summary>
+/// <summary>Buckets agents by position on a 4 m grid seen from above, for neighbour searches.</summary>
 internal sealed class AgentGrid
 {
-    private const float CellSize = 2f;
+    private const float CellSize = 4f;
     private const int Buckets = 4096;
 
     private readonly int[] _head = new int[Buckets];

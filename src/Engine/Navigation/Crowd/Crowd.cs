@@ -15,12 +15,16 @@ public sealed class Crowd
     private const float AvoidHorizon = 2.5f;
 
     /// <summary>Directions tried by the avoidance: cosine, sine (positive: to the right) and a small penalty for turning left.</summary>
-    private static readonly (float Cos, float Sin, float Penalty)[] Fan = new[] { 0f, 20f, -20f, 45f, -45f, 75f, -75f, 110f, -110f }
+    private static readonly (float Cos, float Sin, float Penalty)[] Fan = new[] { 0f, 25f, -25f, 55f, -55f, 90f, -90f }
         .Select(d => (MathF.Cos(d * MathF.PI / 180f), MathF.Sin(d * MathF.PI / 180f), d < 0 ? 0.05f : 0f)).ToArray();
 
     private static readonly float[] SpeedScales = [1f, 0.6f, 0.25f, 0f];
 
-    private readonly int[] _neighbours = new int[8];
+    private const int MaxNeighbours = 6;
+
+    /// <summary>Per agent, the nearest agents within its avoidance range (<see cref="MaxNeighbours"/> slots each).</summary>
+    private int[] _neighbours = [];
+    private int[] _neighbourCount = [];
     private readonly List<CrowdAgent> _agents = new();
     private readonly List<PathStep> _planned = new();
     private readonly AgentGrid _grid = new();
@@ -31,9 +35,6 @@ public sealed class Crowd
     public NavigationWorld World { get; }
 
     public IReadOnlyList<CrowdAgent> Agents => _agents;
-
-    /// <summary>Counts updates; cached per-update answers compare against it.</summary>
-    internal int Frame { get; private set; }
 
     public CrowdAgent AddAgent(Vector3 position)
     {
@@ -47,27 +48,29 @@ public sealed class Crowd
 
     public void Update(float dt)
     {
-        Frame++;
         if (dt <= 0) return;
         foreach (var agent in _agents)
         {
-            agent.InvalidateRemaining();
             if (!agent.IsOnNavMesh) continue;
             if (agent.SeenVersion != World.Version) CheckCorridor(agent);
             if (agent.PathPending && !agent.IsOnOffMeshLink) Plan(agent);
         }
-
         _grid.Build(_agents);
-        if (_displacement.Length < _agents.Count) _displacement = new Vector3[_agents.Count * 2];
+        if (_displacement.Length < _agents.Count)
+        {
+            _displacement = new Vector3[_agents.Count * 2];
+            _neighbourCount = new int[_agents.Count * 2];
+            _neighbours = new int[_agents.Count * 2 * MaxNeighbours];
+        }
+        for (var i = 0; i < _agents.Count; i++) GatherNeighbours(i);
         for (var i = 0; i < _agents.Count; i++)
         {
             var agent = _agents[i];
             if (!agent.IsOnNavMesh || agent.IsOnOffMeshLink) continue;
             Steer(agent, i, dt);
         }
-
         for (var i = 0; i < _agents.Count; i++) _displacement[i] = _agents[i].IsOnOffMeshLink ? Vector3.Zero : _agents[i].SteerVelocity * dt;
-        for (var iteration = 0; iteration < 4; iteration++) Separate();
+        for (var iteration = 0; iteration < 4 && Separate(); iteration++) { }
 
         for (var i = 0; i < _agents.Count; i++)
         {
@@ -126,6 +129,7 @@ public sealed class Crowd
             return;
         }
         agent.Corridor.Set(_planned);
+        agent.ForgetMeasuredPath();
         agent.PathEnd = end;
         agent.HasPath = true;
     }
@@ -176,22 +180,13 @@ public sealed class Crowd
     private Vector3 Avoid(CrowdAgent agent, int index, Vector3 desired)
     {
         var speed = desired.Length();
-        if (speed < 1e-4f) return desired;
-        var range = agent.Radius + agent.Speed * AvoidHorizon;
-        var near = 0;
-        foreach (var j in _grid.Near(agent.Position, range))
-        {
-            if (j == index || near == _neighbours.Length) continue;
-            var other = _agents[j];
-            if (!other.IsOnNavMesh || other.IsOnOffMeshLink) continue;
-            if (PolyGeometry.DistanceSqXZ(other.Position, agent.Position) > range * range) continue;
-            _neighbours[near++] = j;
-        }
-        if (near == 0) return desired;
+        var near = _neighbourCount[index];
+        if (speed < 1e-4f || near == 0) return desired;
+        var current = Flat(agent.SteerVelocity);
+        if (SoonestCollision(agent, index, desired, current) >= AvoidHorizon) return desired;
 
         var dir = desired / speed;
         var right = new Vector3(dir.Z, 0, -dir.X);
-        var current = Flat(agent.SteerVelocity);
         var best = Vector3.Zero;
         var bestScore = float.MaxValue;
         foreach (var (cos, sin, turnPenalty) in Fan)
@@ -200,19 +195,63 @@ public sealed class Crowd
             var candidate = (dir * cos + right * sin) * (speed * scale);
             var score = 2f * Vector3.Distance(candidate, desired) / agent.Speed +
                         0.75f * Vector3.Distance(candidate, current) / agent.Speed + turnPenalty;
-            var soonest = AvoidHorizon;
-            for (var k = 0; k < near; k++)
-            {
-                var other = _agents[_neighbours[k]];
-                var relative = candidate * 2f - current - Flat(other.SteerVelocity);
-                soonest = MathF.Min(soonest, TimeToCollision(Flat(other.Position - agent.Position), agent.Radius + other.Radius, relative));
-            }
-            score += 2.5f / (0.1f + soonest / AvoidHorizon);
+            if (score >= bestScore) continue;
+            score += 2.5f / (0.1f + SoonestCollision(agent, index, candidate, current) / AvoidHorizon);
             if (score >= bestScore) continue;
             bestScore = score;
             best = candidate;
         }
         return best;
+    }
+
+    private float SoonestCollision(CrowdAgent agent, int index, Vector3 candidate, Vector3 current)
+    {
+        var soonest = AvoidHorizon;
+        var baseSlot = index * MaxNeighbours;
+        for (var k = 0; k < _neighbourCount[index]; k++)
+        {
+            var other = _agents[_neighbours[baseSlot + k]];
+            var relative = candidate * 2f - current - Flat(other.SteerVelocity);
+            soonest = MathF.Min(soonest, TimeToCollision(Flat(other.Position - agent.Position), agent.Radius + other.Radius, relative));
+        }
+        return soonest;
+    }
+
+    /// <summary>The nearest agents within the avoidance range of agent <paramref name="index"/>.</summary>
+    private void GatherNeighbours(int index)
+    {
+        var agent = _agents[index];
+        var count = 0;
+        _neighbourCount[index] = 0;
+        if (!agent.IsOnNavMesh || agent.IsOnOffMeshLink) return;
+        var range = agent.Radius + agent.Speed * AvoidHorizon;
+        var baseSlot = index * MaxNeighbours;
+        Span<float> dist = stackalloc float[MaxNeighbours];
+        foreach (var j in _grid.Near(agent.Position, range))
+        {
+            if (j == index) continue;
+            var other = _agents[j];
+            if (!other.IsOnNavMesh || other.IsOnOffMeshLink) continue;
+            var d = PolyGeometry.DistanceSqXZ(other.Position, agent.Position);
+            if (d > range * range || MathF.Abs(other.Position.Y - agent.Position.Y) > agent.Height) continue;
+            // Insertion into the list kept sorted by distance, dropping the farthest when full.
+            var k = count;
+            if (k == MaxNeighbours)
+            {
+                if (d >= dist[k - 1]) continue;
+                k--;
+            }
+            else count++;
+            while (k > 0 && dist[k - 1] > d)
+            {
+                dist[k] = dist[k - 1];
+                _neighbours[baseSlot + k] = _neighbours[baseSlot + k - 1];
+                k--;
+            }
+            dist[k] = d;
+            _neighbours[baseSlot + k] = j;
+        }
+        _neighbourCount[index] = count;
     }
 
     /// <summary>First time at which a disc moving by <paramref name="velocity"/> from the origin comes within
@@ -233,11 +272,10 @@ public sealed class Crowd
     {
         var push = Vector3.Zero;
         var count = 0;
-        foreach (var j in _grid.Near(agent.Position, agent.Radius * 4f))
+        var baseSlot = index * MaxNeighbours;
+        for (var k = 0; k < _neighbourCount[index]; k++)
         {
-            if (j == index) continue;
-            var other = _agents[j];
-            if (!other.IsOnNavMesh || other.IsOnOffMeshLink) continue;
+            var other = _agents[_neighbours[baseSlot + k]];
             var diff = Flat(agent.Position - other.Position);
             var range = (agent.Radius + other.Radius) * 1.5f;
             var d2 = diff.LengthSquared();
@@ -252,18 +290,20 @@ public sealed class Crowd
     }
 
     /// <summary>One pass of pushing agents apart, half each, where their next positions would overlap.</summary>
-    private void Separate()
+    /// <returns>Whether any pair had to be pushed apart.</returns>
+    private bool Separate()
     {
+        var pushed = false;
         for (var i = 0; i < _agents.Count; i++)
         {
             var a = _agents[i];
-            if (!a.IsOnNavMesh || a.IsOnOffMeshLink) continue;
             var pa = a.Position + _displacement[i];
-            foreach (var j in _grid.Near(a.Position, a.Radius * 4f))
+            var baseSlot = i * MaxNeighbours;
+            for (var k = 0; k < _neighbourCount[i]; k++)
             {
+                var j = _neighbours[baseSlot + k];
                 if (j <= i) continue;
                 var b = _agents[j];
-                if (!b.IsOnNavMesh || b.IsOnOffMeshLink) continue;
                 var diff = Flat(pa - (b.Position + _displacement[j]));
                 var min = a.Radius + b.Radius;
                 var d2 = diff.LengthSquared();
@@ -274,8 +314,10 @@ public sealed class Crowd
                 _displacement[i] += shift;
                 _displacement[j] -= shift;
                 pa += shift;
+                pushed = true;
             }
         }
+        return pushed;
     }
 
     private void Walk(CrowdAgent agent, Vector3 target, float dt)
@@ -307,6 +349,7 @@ public sealed class Crowd
         agent.LinkTo = link.ExitPoint(corner.Reverse);
         agent.LinkProgress = 0;
         agent.Corridor.TrimTo(corner.Step);
+        agent.ForgetMeasuredPath();
         agent.SteerVelocity = Vector3.Zero;
         agent.DesiredVelocity = Vector3.Zero;
     }

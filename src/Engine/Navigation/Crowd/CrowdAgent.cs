@@ -14,9 +14,10 @@ public sealed class CrowdAgent
     private readonly Crowd _crowd;
     internal readonly PathCorridor Corridor = new();
     internal readonly List<PathCorner> Corners = new();
-    private readonly List<PathCorner> _remainingCorners = new();
-    private int _remainingFrame = -1;
-    private float _remaining;
+    private readonly List<PathCorner> _pathCorners = new();
+    private readonly List<float> _tailLength = new();
+    private bool _pathCornersValid;
+    private int _cursor;
 
     internal CrowdAgent(Crowd crowd) => _crowd = crowd;
 
@@ -87,22 +88,56 @@ public sealed class CrowdAgent
         {
             if (PathPending) return float.PositiveInfinity;
             if (!HasPath) return 0f;
-            if (_remainingFrame == _crowd.Frame) return _remaining;
-            // While crossing a link the corridor already starts beyond it.
-            var from = IsOnOffMeshLink ? LinkTo : Position;
-            var sum = IsOnOffMeshLink ? Vector3.Distance(Position, LinkTo) : 0f;
-            _crowd.World.Query.StraightPath(from, PathEnd, Corridor.Steps, _remainingCorners, int.MaxValue);
-            foreach (var c in _remainingCorners)
+            if (IsOnOffMeshLink)
             {
-                sum += Vector3.Distance(from, c.Position);
-                from = c.IsLinkEntry ? _crowd.World.Link(c.Link)!.ExitPoint(c.Reverse) : c.Position;
-                if (c.IsLinkEntry) sum += Vector3.Distance(c.Position, from);
+                // The corridor already starts beyond the link.
+                if (!_pathCornersValid) MeasurePath(LinkTo);
+                return Vector3.Distance(Position, LinkTo) + (_pathCorners.Count > 0 ? Vector3.Distance(LinkTo, _pathCorners[0].Position) + _tailLength[0] : 0f);
             }
-            _remaining = sum;
-            _remainingFrame = _crowd.Frame;
-            return sum;
+            var next = NextPathCorner();
+            return next < 0 ? 0f : Vector3.Distance(Position, _pathCorners[next].Position) + _tailLength[next];
         }
     }
+
+    /// <summary>Index in the whole path's corners of the corner the agent is steering for, measuring the path anew
+    /// when the agent's corners no longer match it (pushed aside, re-planned).</summary>
+    private int NextPathCorner()
+    {
+        if (_pathCornersValid && Corners.Count > 0)
+        {
+            var target = Corners[0].Position;
+            for (var k = _cursor; k < _pathCorners.Count && k <= _cursor + 2; k++)
+            {
+                if (PolyGeometry.DistanceSqXZ(_pathCorners[k].Position, target) > 1e-6f) continue;
+                _cursor = k;
+                return k;
+            }
+        }
+        MeasurePath(Position);
+        return _pathCorners.Count > 0 ? 0 : -1;
+    }
+
+    private void MeasurePath(Vector3 from)
+    {
+        var world = _crowd.World;
+        world.Query.StraightPath(from, PathEnd, Corridor.Steps, _pathCorners, int.MaxValue);
+        _tailLength.Clear();
+        for (var k = 0; k < _pathCorners.Count; k++) _tailLength.Add(0f);
+        for (var k = _pathCorners.Count - 2; k >= 0; k--)
+        {
+            var c = _pathCorners[k];
+            var leg = c.IsLinkEntry
+                ? Vector3.Distance(c.Position, world.Link(c.Link)!.ExitPoint(c.Reverse)) +
+                  Vector3.Distance(world.Link(c.Link)!.ExitPoint(c.Reverse), _pathCorners[k + 1].Position)
+                : Vector3.Distance(c.Position, _pathCorners[k + 1].Position);
+            _tailLength[k] = _tailLength[k + 1] + leg;
+        }
+        _cursor = 0;
+        _pathCornersValid = true;
+    }
+
+    /// <summary>The corridor changed as a whole (planned, crossed a link): the measured corners are stale.</summary>
+    internal void ForgetMeasuredPath() => _pathCornersValid = false;
 
     /// <summary>Places the agent on the mesh point nearest <paramref name="position"/>; false (and off the mesh) when
     /// there is none within the agent's height.</summary>
@@ -150,8 +185,6 @@ public sealed class CrowdAgent
         HasPath = false;
         PathPending = false;
         PathStatus = NavMeshPathStatus.PathInvalid;
-        _remainingFrame = -1;
+        _pathCornersValid = false;
     }
-
-    internal void InvalidateRemaining() => _remainingFrame = -1;
 }

@@ -76,7 +76,7 @@ public sealed partial class NavigationWorld
 
     private static void ForEach(int count, Action<int> body)
     {
-        if (count >= 4) Parallel.For(0, count, body);
+        if (count >= 8) Parallel.For(0, count, body);
         else
             for (var i = 0; i < count; i++) body(i);
     }
