@@ -94,7 +94,7 @@ internal sealed class BodyRegistry
         foreach (var rb in _affectedRigidbodies)
         {
             if (rb.Body is not { } body) continue;
-            _saved[rb] = new SavedMotion(body.Velocity, body.AngularVelocity, body.IsSleeping);
+            _saved[rb] = new SavedMotion(body.Velocity, body.AngularVelocity, body.IsSleeping, body.HeldAsleep);
             RemoveBody(body);
         }
         foreach (var c in _affectedColliders)
@@ -138,7 +138,11 @@ internal sealed class BodyRegistry
                 body.Jitter.Velocity = motion.Velocity;
                 body.Jitter.AngularVelocity = motion.AngularVelocity;
             }
-            if (motion.Sleeping) body.Sleep();
+            if (motion.Sleeping)
+            {
+                body.Sleep();
+                body.HeldAsleep = motion.Held;
+            }
         }
         _colliderScratch.Clear();
     }
@@ -240,5 +244,5 @@ internal sealed class BodyRegistry
         }
     }
 
-    private readonly record struct SavedMotion(Vector3 Velocity, Vector3 AngularVelocity, bool Sleeping);
+    private readonly record struct SavedMotion(Vector3 Velocity, Vector3 AngularVelocity, bool Sleeping, bool Held);
 }

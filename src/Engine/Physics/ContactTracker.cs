@@ -45,6 +45,7 @@ internal sealed class ContactTracker
     {
         if (ReferenceEquals(arbiter, _lastBegin)) return;
         _lastBegin = arbiter;
+        ReleaseHeldSleepers(arbiter);
         if (!TryResolve(arbiter, out var a, out var b)) return;
         var key = PairKey(a, b);
         _touching.TryGetValue(key, out var touch);
@@ -52,6 +53,16 @@ internal sealed class ContactTracker
         if (touch.ShapePairs > 0) return;
         Record(arbiter, a, b);
     }
+
+    /// <summary>A moving body that runs into a body held asleep sets it free.</summary>
+    private static void ReleaseHeldSleepers(Arbiter arbiter)
+    {
+        if (arbiter.Body1.Tag is not PhysicsBody first || arbiter.Body2.Tag is not PhysicsBody second) return;
+        if (first.HeldAsleep && IsFreeMover(second)) first.HeldAsleep = false;
+        if (second.HeldAsleep && IsFreeMover(first)) second.HeldAsleep = false;
+    }
+
+    private static bool IsFreeMover(PhysicsBody body) => body.Jitter.MotionType != MotionType.Static && !body.HeldAsleep;
 
     private void OnEnd(Arbiter arbiter)
     {

@@ -17,8 +17,6 @@ internal sealed class PhysicsBody
     private int _syncedVersion;
     private bool _kinematicDriven;
     private bool _wakeRequested;
-    private Vector3 _kinematicTargetPosition;
-    private Quaternion _kinematicTargetRotation;
 
     public PhysicsBody(PhysicsWorld world, RigidBody jitter, Rigidbody? owner, Transform root)
     {
@@ -139,15 +137,24 @@ internal sealed class PhysicsBody
 
     // ---------------- sleep ----------------
 
+    /// <summary>
+    /// Put to sleep by code and not disturbed since. Jitter wakes a sleeping body when it first touches anything (the
+    /// ground it rests on, a sleeping neighbour); such a body is put back to sleep after the step. Only a hit by a moving
+    /// body, a force, a velocity or a move by code releases it.
+    /// </summary>
+    public bool HeldAsleep { get; set; }
+
     public void Sleep()
     {
         if (Jitter.MotionType != MotionType.Dynamic) return;
         _world.Jitter.ForceSleepIsland(Jitter.Island);
         _wakeRequested = false;
+        HeldAsleep = true;
     }
 
     public void WakeUp()
     {
+        HeldAsleep = false;
         if (Jitter.MotionType == MotionType.Static || Jitter.IsActive) return;
         Jitter.SetActivationState(true);
         _wakeRequested = true;
@@ -225,27 +232,20 @@ internal sealed class PhysicsBody
             else if (_kinematicDriven) StopKinematic();
             return;
         }
-        if (moved) PlaceAtRoot();
+        if (!moved) return;
+        HeldAsleep = false;
+        PlaceAtRoot();
     }
 
-    /// <summary>After a step: dynamic bodies write their pose to the object; driven kinematic bodies land exactly on target.</summary>
+    /// <summary>After a step: awake dynamic bodies write their pose to the object. Kinematic bodies arrive where code put
+    /// them by their drive velocity; any drift is taken up by the next step's drive.</summary>
     public void PullSimulatedPose()
     {
         _wakeRequested = false;
-        switch (Jitter.MotionType)
-        {
-            case MotionType.Dynamic when Jitter.IsActive:
-            {
-                var rotation = (Quaternion)Jitter.Orientation;
-                Root.SetPositionAndRotation((Vector3)Jitter.Position - Vector3.Transform(LocalCentreOfMass, rotation), rotation);
-                _syncedVersion = Root.Version;
-                break;
-            }
-            case MotionType.Kinematic when _kinematicDriven:
-                Jitter.Orientation = _kinematicTargetRotation;
-                Jitter.Position = _kinematicTargetPosition;
-                break;
-        }
+        if (Jitter.MotionType != MotionType.Dynamic || !Jitter.IsActive) return;
+        var rotation = (Quaternion)Jitter.Orientation;
+        Root.SetPositionAndRotation((Vector3)Jitter.Position - Vector3.Transform(LocalCentreOfMass, rotation), rotation);
+        _syncedVersion = Root.Version;
     }
 
     private void DriveKinematicTo(Vector3 position, Quaternion rotation, float dt)
@@ -260,8 +260,6 @@ internal sealed class PhysicsBody
         Jitter.Velocity = (targetCentre - (Vector3)Jitter.Position) / dt;
         Jitter.AngularVelocity = omega;
         Jitter.SetActivationState(true);
-        _kinematicTargetPosition = targetCentre;
-        _kinematicTargetRotation = rotation;
         _kinematicDriven = true;
         _syncedVersion = Root.Version;
     }

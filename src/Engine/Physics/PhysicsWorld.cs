@@ -35,6 +35,8 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal PhysicsQueries Queries { get; }
 
+    internal HeldSleepers Sleepers { get; } = new();
+
     internal CollisionFilter Filter { get; } = new();
 
     /// <summary>A one-entry buffer for the yes/no checks.</summary>
@@ -115,6 +117,7 @@ public sealed class PhysicsWorld : EngineSystem
         {
             _stepping = false;
         }
+        Sleepers.PutBackToSleep(bodies);
         for (var i = 0; i < bodies.Count; i++) bodies[i].PullSimulatedPose();
         Triggers.Update();
         Contacts.Dispatch();
@@ -137,6 +140,9 @@ public sealed class PhysicsWorld : EngineSystem
             Gravity = new Vector3(0f, -9.81f, 0f),
             BroadPhaseFilter = Filter,
             AllowDeactivation = true,
+            // Solve contacts in creation order, so the same inputs give the same simulation in every process, not just
+            // within one (the level bot's --seed replays rely on it).
+            SolveMode = SolveMode.Deterministic,
         };
         return world;
     }

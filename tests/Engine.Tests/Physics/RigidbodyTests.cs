@@ -33,6 +33,28 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Boxes_put_to_sleep_where_they_rest_are_not_woken_by_the_ground_or_each_other()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var lower = scene.Box("Lower", new Vector3(0, 0.5f, 0));
+        var upper = scene.Box("Upper", new Vector3(0, 1.5f, 0));
+        lower.Sleep();
+        upper.Sleep();
+        for (var i = 0; i < 30; i++)
+        {
+            scene.Steps(1);
+            Assert.True(lower.IsSleeping && upper.IsSleeping, $"awake after {i + 1} steps");
+        }
+        Assert.Equal(new Vector3(0, 1.5f, 0), upper.Transform.Position);
+
+        var ball = scene.Ball("Ball", new Vector3(-3, 1.5f, 0), gravity: false);
+        ball.Velocity = new Vector3(8, 0, 0);
+        scene.Steps(20);
+        Assert.True(upper.Transform.Position.X > 0.1f, "the hit box is free to move");
+    }
+
+    [Fact]
     public void A_sleeping_box_wakes_when_pushed()
     {
         using var scene = new PhysicsScene();
