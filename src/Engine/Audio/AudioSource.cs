@@ -69,14 +69,19 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>The source has one of the device's voices this frame (false while silent for lack of voices or not playing).</summary>
+    [field: NonCopied]
     public bool HasVoice { get; internal set; }
 
+    [field: NonCopied]
     internal PlaybackState Playback { get; private set; }
 
+    [field: NonCopied]
     internal double Position { get; set; }
 
+    [field: NonCopied]
     internal double DelayLeft { get; private set; }
 
+    [field: NonCopied]
     internal long StartOrder { get; private set; }
 
     /// <summary>Plays the clip from the start (restarting it when it was playing).</summary>

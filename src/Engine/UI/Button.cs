@@ -36,6 +36,7 @@ public sealed class Button : Component
     private Image? _targetGraphic;
 
     /// <summary>A press on it is held down right now.</summary>
+    [field: NonCopied]
     public bool IsPressed { get; internal set; }
 
     /// <summary>Interactable, and every alpha group above lets presses through.</summary>
