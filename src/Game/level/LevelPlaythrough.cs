@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
+using FuseCity.Game.Models;
 
 namespace FuseCity.Game;
 
@@ -34,6 +35,7 @@ public sealed class LevelPlaythrough
     public LevelReport Run(EngineRuntime runtime)
     {
         _frameMs.Clear();
+        GameContent.Register();
         if (WithBot) runtime.GetSystem<InputSystem>().Source = new LevelBot(runtime);
         using var watch = new LevelWatch();
         SceneManager.LoadScene(LevelName);
