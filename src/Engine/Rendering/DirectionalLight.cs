@@ -5,7 +5,7 @@ public sealed class DirectionalLight : Component
 {
     public Color Color { get; set; } = Color.FromHex("#FFF1D6");
 
-    public float Intensity { get; set; } = 1.05f;
+    public float Intensity { get; set; } = 0.85f;
 
     public float ShadowStrength { get; set; } = 0.75f;
 

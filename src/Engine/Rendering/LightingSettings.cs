@@ -3,7 +3,7 @@ namespace FuseCity.Engine.Rendering;
 /// <summary>A scene's ambient light, fog and shadow range, applied to the scene lighting when the object wakes.</summary>
 public sealed class LightingSettings : Component
 {
-    public Color AmbientColor { get; set; } = Color.FromHex("#8C9BB5");
+    public Color AmbientColor { get; set; } = Color.FromHex("#7D8AA3");
 
     public bool Fog { get; set; } = true;
 

@@ -26,7 +26,7 @@ public sealed class SceneLighting : EngineSystem
 
     public Color SunColor { get; set; } = Color.FromHex("#FFF1D6");
 
-    public float SunIntensity { get; set; } = 1.05f;
+    public float SunIntensity { get; set; } = 0.85f;
 
     public bool ShadowsEnabled { get; set; } = true;
 
@@ -37,7 +37,7 @@ public sealed class SceneLighting : EngineSystem
     public float ShadowStrength { get; set; } = 0.75f;
 
     /// <summary>Light that reaches every surface, shadowed or not.</summary>
-    public Color AmbientColor { get; set; } = Color.FromHex("#8C9BB5");
+    public Color AmbientColor { get; set; } = Color.FromHex("#7D8AA3");
 
     public bool FogEnabled { get; set; } = true;
 

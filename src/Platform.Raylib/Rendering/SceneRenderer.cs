@@ -197,10 +197,20 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private static void DrawGroup(Raylib_cs.Mesh mesh, Matrix4x4[] transposed, int count, ShaderProgram single, ShaderProgram instanced)
+    private static unsafe void DrawGroup(Raylib_cs.Mesh mesh, Matrix4x4[] transposed, int count, ShaderProgram single, ShaderProgram instanced)
     {
-        if (count == 1) DrawMesh(mesh, single.Material, transposed[0]);
-        else DrawMeshInstanced(mesh, instanced.Material, transposed, count);
+        if (count == 1)
+        {
+            DrawMesh(mesh, single.Material, transposed[0]);
+            return;
+        }
+        DrawMeshInstanced(mesh, instanced.Material, transposed, count);
+        // raylib leaves the per-instance attributes switched on in the mesh's vertex array, pointing at the buffer it
+        // has just freed; a later plain draw of the same mesh would read from it and draw nothing.
+        var location = (uint)instanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        for (var i = 0u; i < 4; i++) Rlgl.DisableVertexAttribute(location + i);
+        Rlgl.DisableVertexArray();
     }
 
     public void Dispose()

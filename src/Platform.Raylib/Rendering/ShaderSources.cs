@@ -141,7 +141,9 @@ internal static class ShaderSources
     private static string Header(bool instanced) => instanced
         ? """
           #version 330
-          in mat4 instanceTransform;
+          // A fixed slot above the mesh attributes: left to the linker, a shader that lacks some mesh attribute
+          // could place the instance matrix over them and corrupt the mesh's vertex array.
+          layout(location = 12) in mat4 instanceTransform;
           #define MODEL instanceTransform
           #define POSITION (mvp * world)
 
