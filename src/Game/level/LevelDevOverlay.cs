@@ -17,9 +17,11 @@ public class LevelDevOverlay : Component
     private LevelWatch? _watch;
     private Text? _text;
 
+    /// <summary>Listens from the moment it is made, so the level's start-up reports are heard.</summary>
+    protected override void Awake() => _watch = new LevelWatch();
+
     protected override void Start()
     {
-        _watch = new LevelWatch();
         SceneObject.AddComponent<Canvas>().SortOrder = 100;
         var label = SceneObject.CreateChild("Read-out");
         var rect = label.AddComponent<RectTransform>();

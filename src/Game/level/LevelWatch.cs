@@ -13,6 +13,7 @@ public sealed class LevelWatch : IDisposable
 {
     public LevelWatch()
     {
+        LevelManager.OnInitLevel += LevelManager_OnInitLevel;
         LevelManager.UpdateTimerEvent += LevelManager_UpdateTimerEvent;
         LevelManager.UpdateScoresEvent += LevelManager_UpdateScoresEvent;
         LevelManager.UpdateDynamitesEvent += LevelManager_UpdateDynamitesEvent;
@@ -36,6 +37,7 @@ public sealed class LevelWatch : IDisposable
 
     public void Dispose()
     {
+        LevelManager.OnInitLevel -= LevelManager_OnInitLevel;
         LevelManager.UpdateTimerEvent -= LevelManager_UpdateTimerEvent;
         LevelManager.UpdateScoresEvent -= LevelManager_UpdateScoresEvent;
         LevelManager.UpdateDynamitesEvent -= LevelManager_UpdateDynamitesEvent;
@@ -44,6 +46,8 @@ public sealed class LevelWatch : IDisposable
         LevelManager.SuccessEvent -= LevelManager_SuccessEvent;
         LevelManager.FailEvent -= LevelManager_FailEvent;
     }
+
+    private void LevelManager_OnInitLevel(LevelManager levelManager) => DynamitesLeft = levelManager.dynamites;
 
     private void LevelManager_UpdateTimerEvent(string time, Color color) => (TimerText, TimerColor) = (time, color);
 
