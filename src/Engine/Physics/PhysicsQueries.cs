@@ -128,7 +128,8 @@ internal sealed class PhysicsQueries
     {
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 0f));
         var extent = new Vector3(MathF.Max(radius, 0f));
-        return Overlap(ref sphere, JQuaternion.Identity, center, Bounds.FromMinMax(center - extent, center + extent), results, layerMask, triggers, all);
+        return Overlap(ref sphere, JQuaternion.Identity, center, Bounds.FromMinMax(center - extent, center + extent), results, layerMask,
+            triggers, all, sphereRadius: MathF.Max(radius, 0f));
     }
 
     public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, Span<Collider> results, int layerMask,
@@ -154,8 +155,9 @@ internal sealed class PhysicsQueries
         return Overlap(ref capsule, rotation, (point0 + point1) * 0.5f, bounds, results, layerMask, triggers, all);
     }
 
+    /// <param name="sphereRadius">For a sphere query: candidates whose box lies wholly outside the sphere are dropped before the exact test.</param>
     private int Overlap<T>(ref T support, JQuaternion orientation, JVector position, Bounds bounds, Span<Collider> results,
-        int layerMask, QueryTriggerInteraction triggers, List<Collider>? all) where T : ISupportMappable
+        int layerMask, QueryTriggerInteraction triggers, List<Collider>? all, float sphereRadius = -1f) where T : ISupportMappable
     {
         Begin(layerMask, triggers);
         _candidates.Clear();
@@ -168,6 +170,7 @@ internal sealed class PhysicsQueries
             if (all is null && count == results.Length) break;
             if (proxy is not RigidBodyShape shape || ColliderOf(proxy) is not { } collider) continue;
             if (collider.QueryStamp == _stamp || !Accepts(collider)) continue;
+            if (sphereRadius >= 0f && !SphereTouchesBox(position, sphereRadius, shape.WorldBoundingBox)) continue;
             var body = shape.RigidBody!;
             var shapeOrientation = body.Orientation;
             var shapePosition = body.Position;
@@ -182,6 +185,12 @@ internal sealed class PhysicsQueries
     }
 
     // ---------------- helpers ----------------
+
+    private static bool SphereTouchesBox(Vector3 centre, float radius, in JBoundingBox box)
+    {
+        var nearest = Vector3.Clamp(centre, box.Min, box.Max);
+        return Vector3.DistanceSquared(nearest, centre) <= radius * radius;
+    }
 
     private static float Limit(float maxDistance) => float.IsFinite(maxDistance) ? MathF.Min(maxDistance, Unlimited) : Unlimited;
 
