@@ -14,20 +14,20 @@ public abstract class Collider : Component
     private bool _isTrigger;
 
     /// <summary>Unique for the life of the process; keys the trigger overlap records.</summary>
-    internal readonly int InstanceId = Interlocked.Increment(ref _nextInstanceId);
+    [NonCopied] internal readonly int InstanceId = Interlocked.Increment(ref _nextInstanceId);
 
     /// <summary>The rigid body this collider belonged to when it last joined a body (exits are still reported there).</summary>
-    internal Rigidbody? LastOwner;
+    [NonCopied] internal Rigidbody? LastOwner;
 
-    internal PhysicsWorld? World;
-    internal PhysicsBody? Body;
-    internal readonly List<RigidBodyShape> Shapes = new();
+    [NonCopied] internal PhysicsWorld? World;
+    [NonCopied] internal PhysicsBody? Body;
+    [NonCopied] internal readonly List<RigidBodyShape> Shapes = new();
 
     /// <summary>Changes every time the collider joins a body, so stale contact records never match it again.</summary>
-    internal int RegistrationId;
+    [NonCopied] internal int RegistrationId;
 
     /// <summary>Marks the last query that reported this collider, so a collider is listed once per query.</summary>
-    internal int QueryStamp;
+    [NonCopied] internal int QueryStamp;
 
     /// <summary>A trigger volume reports overlaps (enter/exit) and never pushes anything.</summary>
     public bool IsTrigger

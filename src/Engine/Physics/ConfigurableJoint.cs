@@ -22,12 +22,12 @@ public sealed class ConfigurableJoint : Component
     private float _driveStrength;
     private float _angularLimit;
 
-    private PhysicsWorld? _world;
-    private PhysicsBody? _ownBody;
-    private PhysicsBody? _otherBody;
-    private BallSocket? _socket;
-    private AngularServo? _servo;
-    private ConeLimit? _cone;
+    [NonCopied] private PhysicsWorld? _world;
+    [NonCopied] private PhysicsBody? _ownBody;
+    [NonCopied] private PhysicsBody? _otherBody;
+    [NonCopied] private BallSocket? _socket;
+    [NonCopied] private AngularServo? _servo;
+    [NonCopied] private ConeLimit? _cone;
     [NonCopied] private bool _restCaptured;
     [NonCopied] private Quaternion _restConnected = Quaternion.Identity;
     [NonCopied] private Quaternion _restOwn = Quaternion.Identity;

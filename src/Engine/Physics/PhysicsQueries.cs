@@ -53,7 +53,9 @@ internal sealed class PhysicsQueries
 
     private bool Accepts(IDynamicTreeProxy proxy) => ColliderOf(proxy) is { } c && Accepts(c);
 
-    private bool Accepts(Collider c) => (_mask & (1 << c.SceneObject.Layer)) != 0 && (_hitTriggers || !c.IsTrigger);
+    /// <summary>A collider destroyed this frame is gone for queries at once, though its body leaves at the end of the frame.</summary>
+    private bool Accepts(Collider c) =>
+        (_mask & (1 << c.SceneObject.Layer)) != 0 && (_hitTriggers || !c.IsTrigger) && !c.IsDestroyed;
 
     private static Collider? ColliderOf(IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape shape && shape.RigidBody?.Tag is PhysicsBody body ? body.ColliderOf(shape) : null;

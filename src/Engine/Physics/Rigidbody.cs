@@ -15,8 +15,8 @@ public sealed class Rigidbody : Component
     private bool _useGravity = true;
     private bool _isKinematic;
 
-    internal PhysicsWorld? World;
-    internal PhysicsBody? Body;
+    [NonCopied] internal PhysicsWorld? World;
+    [NonCopied] internal PhysicsBody? Body;
 
     /// <summary>Mass in kilograms, set exactly; the inertia scales with it.</summary>
     public float Mass

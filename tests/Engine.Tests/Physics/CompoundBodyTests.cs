@@ -109,6 +109,21 @@ public class CompoundBodyTests
         Assert.Equal(4f, rb.Mass);
     }
 
+    [Fact]
+    public void A_copy_of_a_live_body_gets_a_body_of_its_own()
+    {
+        using var scene = new PhysicsScene();
+        var original = scene.Box("Original", new Vector3(0, 5, 0));
+        original.UseGravity = false;
+        scene.Steps(1);
+        var copy = scene.World.Runtime.Spawn(original.SceneObject, new Vector3(4, 5, 0), Quaternion.Identity);
+        Assert.Equal(2, scene.Physics.BodyCount);
+        copy.GetComponent<Rigidbody>()!.AddForce(new Vector3(0, 3, 0), ForceMode.VelocityChange);
+        scene.Steps(5);
+        Assert.Equal(5f, original.Transform.Position.Y, 1e-4f);
+        Assert.True(copy.Transform.Position.Y > 5.2f);
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

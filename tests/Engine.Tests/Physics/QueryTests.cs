@@ -171,6 +171,16 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_collider_destroyed_this_frame_is_no_longer_found()
+    {
+        using var scene = Row();
+        var a = Engine.Physics.Physics.OverlapSphere(new Vector3(6, 0, 0), 0.6f).Single();
+        scene.World.Runtime.Destroy(a.SceneObject);
+        Assert.Empty(PhysicsQuery.OverlapSphere(new Vector3(6, 0, 0), 0.6f));
+        Assert.False(PhysicsQuery.Raycast(new Vector3(6, 3, 0), -Vector3.UnitY, out _, 10f));
+    }
+
+    [Fact]
     public void An_oriented_box_overlap_follows_its_rotation()
     {
         using var scene = Row();
