@@ -77,10 +77,9 @@ public static partial class NavMeshBuilder
             var tileMin = new Vector3(gridOrigin.X + tx * tileWorld, originY, gridOrigin.Z + tz * tileWorld);
             var floors = TileBuilder.BuildFloors(settings, tileMin, originY, tileTris, tileAreas);
             if (floors is null) return;
-            var mesh = TileBuilder.BuildMesh(floors, settings.TileSize, settings.MaxEdgeError, settings.AgentHeight, []);
             tiles[t] = new TileCache
             {
-                X = tx, Z = tz, Floors = floors, BaseMesh = mesh,
+                X = tx, Z = tz, Floors = floors, Settings = settings,
                 Min = tileMin, Max = new Vector3(tileMin.X + tileWorld, gmax.Y, tileMin.Z + tileWorld),
             };
         });

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace FuseCity.Engine.Navigation;
 
-/// <summary>Cuts triangles into voxel columns and adds the covered height range of every column as a solid span.</summary>
+/// <summary>
+/// Adds the height range a triangle covers in each voxel column as a solid span. Columns the triangle covers fully
+/// take the range from its plane at the column's corners; columns on its edges clip the triangle to the column.
+/// </summary>
 internal static class Rasterizer
 {
     /// <param name="walkableCos">Cosine of the steepest walkable slope; faces count from either side.</param>
@@ -14,107 +17,132 @@ internal static class Rasterizer
         var code = areaCode == AreaCodes.Forbidden || MathF.Abs(normal.Y) / len >= walkableCos ? areaCode : AreaCodes.Null;
 
         var cs = hf.CellSize;
-        var ics = 1f / cs;
-        var ich = 1f / hf.CellHeight;
+        var o = hf.Origin;
         var min = Vector3.Min(a, Vector3.Min(b, c));
         var max = Vector3.Max(a, Vector3.Max(b, c));
-        var o = hf.Origin;
-        var fieldMaxX = o.X + hf.Width * cs;
-        var fieldMaxZ = o.Z + hf.Depth * cs;
-        if (min.X > fieldMaxX || max.X < o.X || min.Z > fieldMaxZ || max.Z < o.Z) return;
+        var x0 = Math.Max(0, (int)MathF.Floor((min.X - o.X) / cs));
+        var x1 = Math.Min(hf.Width - 1, (int)MathF.Floor((max.X - o.X) / cs));
+        var z0 = Math.Max(0, (int)MathF.Floor((min.Z - o.Z) / cs));
+        var z1 = Math.Min(hf.Depth - 1, (int)MathF.Floor((max.Z - o.Z) / cs));
+        if (x0 > x1 || z0 > z1 || max.Y < o.Y) return;
 
-        var z0 = Math.Clamp((int)MathF.Floor((min.Z - o.Z) * ics), -1, hf.Depth - 1);
-        var z1 = Math.Clamp((int)MathF.Floor((max.Z - o.Z) * ics), 0, hf.Depth - 1);
+        // Edge functions seen from above, oriented so that the inside is positive; a triangle standing on edge
+        // (no area from above) always takes the clipping path.
+        var area2 = (b.X - a.X) * (c.Z - a.Z) - (b.Z - a.Z) * (c.X - a.X);
+        var flat = MathF.Abs(area2) > 1e-9f && MathF.Abs(normal.Y) > 1e-9f;
+        var sign = area2 >= 0 ? 1f : -1f;
+        var tri = new Tri(a, b, c, sign, normal);
 
-        Span<Vector3> poly = stackalloc Vector3[12];
-        Span<Vector3> row = stackalloc Vector3[12];
-        Span<Vector3> rest = stackalloc Vector3[12];
-        Span<Vector3> cell = stackalloc Vector3[12];
-        Span<Vector3> rowRest = stackalloc Vector3[12];
-        poly[0] = a;
-        poly[1] = b;
-        poly[2] = c;
-        var np = 3;
+        var columns = x1 - x0 + 2;
+        Span<int> lowMask = stackalloc int[columns];
+        Span<int> highMask = stackalloc int[columns];
+        Span<float> lowY = stackalloc float[columns];
+        Span<float> highY = stackalloc float[columns];
+        if (flat) tri.Corners(o.X + x0 * cs, o.Z + z0 * cs, cs, lowMask, lowY);
 
         for (var z = z0; z <= z1; z++)
         {
-            var cz = o.Z + (z + 1) * cs;
-            Divide(poly[..np], row, out var nRow, rest, out var nRest, cz, 2);
-            rest[..nRest].CopyTo(poly);
-            np = nRest;
-            if (nRow < 3 || z < 0) continue;
-
-            var minX = row[0].X;
-            var maxX = row[0].X;
-            for (var i = 1; i < nRow; i++)
-            {
-                minX = MathF.Min(minX, row[i].X);
-                maxX = MathF.Max(maxX, row[i].X);
-            }
-            var x0 = (int)MathF.Floor((minX - o.X) * ics);
-            var x1 = (int)MathF.Floor((maxX - o.X) * ics);
-            if (x1 < 0 || x0 >= hf.Width) continue;
-            x0 = Math.Clamp(x0, -1, hf.Width - 1);
-            x1 = Math.Clamp(x1, 0, hf.Width - 1);
-
-            var nr = nRow;
+            var zLo = o.Z + z * cs;
+            if (flat) tri.Corners(o.X + x0 * cs, zLo + cs, cs, highMask, highY);
             for (var x = x0; x <= x1; x++)
             {
-                var cx = o.X + (x + 1) * cs;
-                Divide(row[..nr], cell, out var nCell, rowRest, out var nRowRest, cx, 0);
-                rowRest[..nRowRest].CopyTo(row);
-                nr = nRowRest;
-                if (nCell < 3 || x < 0) continue;
-
-                var smin = cell[0].Y;
-                var smax = cell[0].Y;
-                for (var i = 1; i < nCell; i++)
+                var k = x - x0;
+                float ymin, ymax;
+                if (flat)
                 {
-                    smin = MathF.Min(smin, cell[i].Y);
-                    smax = MathF.Max(smax, cell[i].Y);
+                    int m0 = lowMask[k], m1 = lowMask[k + 1], m2 = highMask[k], m3 = highMask[k + 1];
+                    if ((m0 & m1 & m2 & m3) != 0) continue; // all four corners outside one edge
+                    if ((m0 | m1 | m2 | m3) == 0)
+                    {
+                        ymin = MathF.Min(MathF.Min(lowY[k], lowY[k + 1]), MathF.Min(highY[k], highY[k + 1]));
+                        ymax = MathF.Max(MathF.Max(lowY[k], lowY[k + 1]), MathF.Max(highY[k], highY[k + 1]));
+                        AddSpan(hf, x, z, ymin, ymax, code, mergeThreshold);
+                        continue;
+                    }
                 }
-                smin -= o.Y;
-                smax -= o.Y;
-                if (smax < 0) continue;
-                var ismin = Math.Clamp((int)MathF.Floor(smin * ich), 0, Heightfield.MaxHeight);
-                var ismax = Math.Clamp((int)MathF.Ceiling(smax * ich), ismin + 1, Heightfield.MaxHeight);
-                hf.AddSpan(x, z, ismin, ismax, code, mergeThreshold);
+                if (ClipToCell(a, b, c, o.X + x * cs, zLo, cs, out ymin, out ymax)) AddSpan(hf, x, z, ymin, ymax, code, mergeThreshold);
+            }
+            if (flat)
+            {
+                highMask.CopyTo(lowMask);
+                highY.CopyTo(lowY);
             }
         }
     }
 
-    /// <summary>Splits a convex polygon at the plane where coordinate <paramref name="axis"/> equals
-    /// <paramref name="line"/>: <paramref name="below"/> gets the part at or under the line.</summary>
-    private static void Divide(ReadOnlySpan<Vector3> poly, Span<Vector3> below, out int nBelow, Span<Vector3> above, out int nAbove, float line, int axis)
+    private static void AddSpan(Heightfield hf, int x, int z, float ymin, float ymax, byte code, int mergeThreshold)
     {
-        Span<float> d = stackalloc float[12];
-        for (var i = 0; i < poly.Length; i++) d[i] = line - (axis == 0 ? poly[i].X : poly[i].Z);
-        var m = 0;
-        var n = 0;
-        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i, i++)
+        ymin -= hf.Origin.Y;
+        ymax -= hf.Origin.Y;
+        if (ymax < 0) return;
+        var ich = 1f / hf.CellHeight;
+        var ismin = Math.Clamp((int)MathF.Floor(ymin * ich), 0, Heightfield.MaxHeight);
+        var ismax = Math.Clamp((int)MathF.Ceiling(ymax * ich), ismin + 1, Heightfield.MaxHeight);
+        hf.AddSpan(x, z, ismin, ismax, code, mergeThreshold);
+    }
+
+    /// <summary>A triangle's edge functions and plane, evaluated at rows of column corners.</summary>
+    private readonly struct Tri(Vector3 a, Vector3 b, Vector3 c, float sign, Vector3 normal)
+    {
+        /// <summary>Per corner along the line z from x (step cs): bit i set when outside edge i, and the plane height.</summary>
+        public void Corners(float x, float z, float cs, Span<int> mask, Span<float> y)
         {
-            var ina = d[j] >= 0;
-            var inb = d[i] >= 0;
-            if (ina != inb)
+            for (var k = 0; k < mask.Length; k++, x += cs)
             {
-                var s = d[j] / (d[j] - d[i]);
-                var p = poly[j] + (poly[i] - poly[j]) * s;
-                below[m++] = p;
-                above[n++] = p;
-                if (d[i] > 0) below[m++] = poly[i];
-                else if (d[i] < 0) above[n++] = poly[i];
-            }
-            else
-            {
-                if (d[i] >= 0)
-                {
-                    below[m++] = poly[i];
-                    if (d[i] != 0) continue;
-                }
-                above[n++] = poly[i];
+                var m = 0;
+                if (Edge(a, b, x, z) < 0) m |= 1;
+                if (Edge(b, c, x, z) < 0) m |= 2;
+                if (Edge(c, a, x, z) < 0) m |= 4;
+                mask[k] = m;
+                y[k] = a.Y - (normal.X * (x - a.X) + normal.Z * (z - a.Z)) / normal.Y;
             }
         }
-        nBelow = m;
-        nAbove = n;
+
+        private float Edge(Vector3 p, Vector3 q, float x, float z) => sign * ((q.X - p.X) * (z - p.Z) - (q.Z - p.Z) * (x - p.X));
+    }
+
+    /// <summary>Height range of the part of the triangle over the column [x, x + cs] × [z, z + cs].</summary>
+    private static bool ClipToCell(Vector3 a, Vector3 b, Vector3 c, float x, float z, float cs, out float ymin, out float ymax)
+    {
+        Span<Vector3> p = stackalloc Vector3[9];
+        Span<Vector3> q = stackalloc Vector3[9];
+        p[0] = a;
+        p[1] = b;
+        p[2] = c;
+        var n = 3;
+        n = Clip(p, n, q, 0, x, true);
+        n = Clip(q, n, p, 0, x + cs, false);
+        n = Clip(p, n, q, 2, z, true);
+        n = Clip(q, n, p, 2, z + cs, false);
+        ymin = float.MaxValue;
+        ymax = float.MinValue;
+        for (var i = 0; i < n; i++)
+        {
+            ymin = MathF.Min(ymin, p[i].Y);
+            ymax = MathF.Max(ymax, p[i].Y);
+        }
+        return n >= 3 || (n > 0 && ymax > ymin);
+    }
+
+    /// <summary>Keeps the part of the polygon on the side of the line where coordinate <paramref name="axis"/> is at
+    /// least (<paramref name="keepAbove"/>) or at most <paramref name="line"/>.</summary>
+    private static int Clip(Span<Vector3> src, int n, Span<Vector3> dst, int axis, float line, bool keepAbove)
+    {
+        var m = 0;
+        for (int i = 0, j = n - 1; i < n; j = i, i++)
+        {
+            var di = (axis == 0 ? src[i].X : src[i].Z) - line;
+            var dj = (axis == 0 ? src[j].X : src[j].Z) - line;
+            if (!keepAbove)
+            {
+                di = -di;
+                dj = -dj;
+            }
+            var inI = di >= 0;
+            var inJ = dj >= 0;
+            if (inI != inJ) dst[m++] = src[j] + (src[i] - src[j]) * (dj / (dj - di));
+            if (inI) dst[m++] = src[i];
+        }
+        return m;
     }
 }

@@ -33,9 +33,12 @@ internal sealed class TileMesh
     };
 }
 
-/// <summary>One tile of built data: its voxel floors (kept for re-tracing when obstacles carve) and its mesh.</summary>
+/// <summary>One tile of built data: its voxel floors (kept for re-tracing when obstacles carve) and its mesh without
+/// carving, traced the first time it is needed (a tile carved as soon as it is added never needs it).</summary>
 internal sealed class TileCache
 {
+    private TileMesh? _baseMesh;
+
     public required int X { get; init; }
     public required int Z { get; init; }
 
@@ -45,5 +48,11 @@ internal sealed class TileCache
 
     public required CompactHeightfield Floors { get; init; }
 
-    public required TileMesh BaseMesh { get; init; }
+    public required NavMeshBuildSettings Settings { get; init; }
+
+    public TileMesh BaseMesh => LazyInitializer.EnsureInitialized(ref _baseMesh, () => Trace([]));
+
+    /// <summary>The tile's polygons with the given outlines cut out.</summary>
+    public TileMesh Trace(ReadOnlySpan<CarveFootprint> carves) =>
+        TileBuilder.BuildMesh(Floors, Settings.TileSize, Settings.MaxEdgeError, Settings.AgentHeight, carves);
 }

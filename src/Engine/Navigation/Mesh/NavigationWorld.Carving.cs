@@ -121,7 +121,6 @@ public sealed partial class NavigationWorld
     /// <summary>The tile's polygons with every carving obstacle over it cut out. Reads only prepared outlines.</summary>
     private TileMesh MeshFor(NavMeshInstanceRecord owner, TileCache cache)
     {
-        var settings = owner.Data.Settings;
         List<CarveFootprint>? cuts = null;
         foreach (var record in _carves)
         {
@@ -130,8 +129,6 @@ public sealed partial class NavigationWorld
             if (fp.Max.X < cache.Min.X || fp.Min.X > cache.Max.X || fp.Max.Y < cache.Min.Z || fp.Min.Y > cache.Max.Z) continue;
             (cuts ??= new List<CarveFootprint>()).Add(fp);
         }
-        return cuts is null
-            ? cache.BaseMesh
-            : TileBuilder.BuildMesh(cache.Floors, settings.TileSize, settings.MaxEdgeError, settings.AgentHeight, cuts.ToArray());
+        return cuts is null ? cache.BaseMesh : cache.Trace(cuts.ToArray());
     }
 }
