@@ -1,5 +1,6 @@
 using System.Numerics;
 using FuseCity.Engine.Navigation;
+using FuseCity.Engine.Physics;
 
 namespace FuseCity.Bench;
 
@@ -50,7 +51,7 @@ internal sealed class NavigationCity
         new(-Blocks * Pitch / 2 + Pitch / 2 + bx * Pitch, Kerb, -Blocks * Pitch / 2 + Pitch / 2 + bz * Pitch);
 
     /// <summary>Builds the mesh the way a level does: large bounds, placed 1 m down and turned 1 degree.</summary>
-    public NavMeshData Build() => NavMeshBuilder.BuildNavMeshData(Settings, Sources, new NavMeshBounds(Vector3.Zero, new Vector3(10000)),
+    public NavMeshData Build() => NavMeshBuilder.BuildNavMeshData(Settings, Sources, new Bounds(Vector3.Zero, new Vector3(10000)),
         new Vector3(0, -1, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 180f));
 
     /// <summary>A world with the city's mesh, buildings carved and crossings linked.</summary>

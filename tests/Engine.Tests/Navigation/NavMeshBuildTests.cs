@@ -1,5 +1,6 @@
 using System.Numerics;
 using FuseCity.Engine.Navigation;
+using FuseCity.Engine.Physics;
 using Xunit;
 
 namespace FuseCity.Engine.Tests.Navigation;
@@ -60,7 +61,7 @@ public class NavMeshBuildTests
     {
         var sources = NavFixture.Sources(Layout.Street);
         sources.Add(NavMeshBuildSource.Quad(new Vector3(0, 0.02f, 0), new Vector2(2, 6), NavArea.NotWalkable));
-        var data = NavMeshBuilder.BuildNavMeshData(new NavMeshBuildSettings(), sources, new NavMeshBounds(Vector3.Zero, new Vector3(100)),
+        var data = NavMeshBuilder.BuildNavMeshData(new NavMeshBuildSettings(), sources, new Bounds(Vector3.Zero, new Vector3(100)),
             Vector3.Zero, Quaternion.Identity);
         var world = new NavigationWorld();
         world.AddNavMeshData(data);
@@ -75,7 +76,7 @@ public class NavMeshBuildTests
     public void A_build_placed_and_turned_lies_over_the_same_ground()
     {
         var data = NavMeshBuilder.BuildNavMeshData(new NavMeshBuildSettings(), NavFixture.Sources(Layout.Street),
-            new NavMeshBounds(Vector3.Zero, new Vector3(10000)), new Vector3(0, -1, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 180f));
+            new Bounds(Vector3.Zero, new Vector3(10000)), new Vector3(0, -1, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 180f));
         var world = new NavigationWorld();
         world.AddNavMeshData(data);
 

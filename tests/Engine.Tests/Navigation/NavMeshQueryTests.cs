@@ -1,5 +1,6 @@
 using System.Numerics;
 using FuseCity.Engine.Navigation;
+using FuseCity.Engine.Physics;
 using Xunit;
 
 namespace FuseCity.Engine.Tests.Navigation;
@@ -98,7 +99,7 @@ public class NavMeshQueryTests
         };
         var world = new NavigationWorld();
         world.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(new NavMeshBuildSettings(), sources,
-            new NavMeshBounds(Vector3.Zero, new Vector3(1000)), Vector3.Zero, Quaternion.Identity));
+            new Bounds(Vector3.Zero, new Vector3(1000)), Vector3.Zero, Quaternion.Identity));
         var path = new NavMeshPath();
         world.CalculatePath(new Vector3(-8, 0, 0), new Vector3(8, 0, 16), NavArea.AllAreas, path);
         Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FuseCity.Engine.Navigation;
+using FuseCity.Engine.Physics;
 
 namespace FuseCity.Engine.Tests.Navigation;
 
@@ -34,7 +35,7 @@ public sealed class NavFixture
     public NavFixture(Layout layout, NavMeshBuildSettings? settings = null)
     {
         Data = NavMeshBuilder.BuildNavMeshData(settings ?? new NavMeshBuildSettings(), Sources(layout),
-            new NavMeshBounds(Vector3.Zero, new Vector3(10000)), Vector3.Zero, Quaternion.Identity);
+            new Bounds(Vector3.Zero, new Vector3(10000)), Vector3.Zero, Quaternion.Identity);
         World.AddNavMeshData(Data);
         if (layout == Layout.TwoPlazas) Link = World.AddOffMeshLink(LinkStart, LinkEnd);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using FuseCity.Engine.Physics;
 
 namespace FuseCity.Engine.Navigation;
 
@@ -11,7 +12,7 @@ public static partial class NavMeshBuilder
     /// in parallel; the result does not depend on the number of threads.
     /// </summary>
     public static NavMeshData BuildNavMeshData(NavMeshBuildSettings settings, IReadOnlyList<NavMeshBuildSource> sources,
-        NavMeshBounds localBounds, Vector3 position, Quaternion rotation)
+        Bounds localBounds, Vector3 position, Quaternion rotation)
     {
         settings.Validate();
         var toLocal = Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(rotation)) * Matrix4x4.CreateTranslation(position);
