@@ -6,8 +6,8 @@ namespace FuseCity.Bench;
 public sealed class PhysicsCityBenchmark : IBenchmark
 {
     private const int WarmUpSteps = 600;
-    private const int StepsPerRound = 200;
-    private const int Rounds = 9;
+    private const int StepsPerRound = 100;
+    private const int Rounds = 15;
 
     public IReadOnlyList<string> Names { get; } = ["physics-city-ratio"];
 

@@ -11,19 +11,25 @@ namespace FuseCity.Engine.Physics;
 internal sealed class HeldSleepers
 {
     private readonly HashSet<Island> _seen = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(PhysicsBody Body, Island Island)> _woken = new();
 
-    public void PutBackToSleep(List<PhysicsBody> bodies)
+    /// <param name="awake">The world's awake bodies after the step.</param>
+    public void PutBackToSleep(ReadOnlySpan<RigidBody> awake)
     {
-        _seen.Clear();
-        for (var i = 0; i < bodies.Count; i++)
+        for (var i = 0; i < awake.Length; i++)
         {
-            var body = bodies[i];
-            if (!body.HeldAsleep || !body.Jitter.IsActive) continue;
+            if (awake[i].Tag is not PhysicsBody { HeldAsleep: true } body) continue;
             var island = body.Jitter.Island;
-            if (!_seen.Add(island)) continue;
+            if (_seen.Add(island)) _woken.Add((body, island));
+        }
+        if (_woken.Count == 0) return;
+        foreach (var (body, island) in _woken)
+        {
             if (AllHeld(island)) Sleep(body, island);
             else Release(island);
         }
+        _woken.Clear();
+        _seen.Clear();
     }
 
     private static bool AllHeld(Island island)

@@ -117,8 +117,11 @@ public sealed class PhysicsWorld : EngineSystem
         {
             _stepping = false;
         }
-        Sleepers.PutBackToSleep(bodies);
-        for (var i = 0; i < bodies.Count; i++) bodies[i].PullSimulatedPose();
+        Sleepers.PutBackToSleep(Jitter.RigidBodies.Active);
+        // Only awake bodies can have moved; sleeping and static ones are skipped without being touched.
+        var awake = Jitter.RigidBodies.Active;
+        for (var i = 0; i < awake.Length; i++)
+            if (awake[i].Tag is PhysicsBody body) body.PullSimulatedPose();
         Triggers.Update();
         Contacts.Dispatch();
         Triggers.Dispatch();
