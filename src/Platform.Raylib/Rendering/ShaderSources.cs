@@ -71,16 +71,24 @@ internal static class ShaderSources
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
             float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
             float bias = shadowParams.w * (1.0 + 3.0 * slope);
-            float texel = shadowParams.z;
-            float shade = 0.0;
-            // 3 x 3 taps, 1.5 texels apart: soft edges at a small cost.
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * texel * 1.5).r;
-                    shade += (p.z - bias > d) ? 1.0 : 0.0;
-                }
-            shade /= 9.0;
+            float texel = shadowParams.z * 1.5;
+            // Four corner taps first; only where they disagree (a shadow edge) the other five of a 3 x 3 grid follow.
+            float corners = 0.0;
+            corners += (p.z - bias > texture(shadowMap, p.xy + vec2(-texel, -texel)).r) ? 1.0 : 0.0;
+            corners += (p.z - bias > texture(shadowMap, p.xy + vec2(texel, -texel)).r) ? 1.0 : 0.0;
+            corners += (p.z - bias > texture(shadowMap, p.xy + vec2(-texel, texel)).r) ? 1.0 : 0.0;
+            corners += (p.z - bias > texture(shadowMap, p.xy + vec2(texel, texel)).r) ? 1.0 : 0.0;
+            float shade = corners * 0.25;
+            if (corners > 0.0 && corners < 4.0)
+            {
+                float rest = 0.0;
+                rest += (p.z - bias > texture(shadowMap, p.xy).r) ? 1.0 : 0.0;
+                rest += (p.z - bias > texture(shadowMap, p.xy + vec2(-texel, 0.0)).r) ? 1.0 : 0.0;
+                rest += (p.z - bias > texture(shadowMap, p.xy + vec2(texel, 0.0)).r) ? 1.0 : 0.0;
+                rest += (p.z - bias > texture(shadowMap, p.xy + vec2(0.0, -texel)).r) ? 1.0 : 0.0;
+                rest += (p.z - bias > texture(shadowMap, p.xy + vec2(0.0, texel)).r) ? 1.0 : 0.0;
+                shade = (corners + rest) / 9.0;
+            }
             // Fade out toward the edge of the shadowed area instead of cutting off.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             return shade * clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
