@@ -6,7 +6,12 @@ namespace FuseCity.Engine;
 /// </summary>
 public abstract class EngineObject
 {
+    private static int _lastInstanceId;
     private string _name = "";
+
+    /// <summary>Numbered in creation order. Hash codes come from it, so sets and maps of scene objects iterate in the
+    /// same order in every run with the same inputs (replays and seeded bot runs rely on that).</summary>
+    public int InstanceId { get; } = Interlocked.Increment(ref _lastInstanceId);
 
     public string Name
     {
@@ -43,7 +48,7 @@ public abstract class EngineObject
     // Identity, not the null-like ==: collections must never take one destroyed object for another.
     public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 
-    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+    public override int GetHashCode() => InstanceId;
 
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

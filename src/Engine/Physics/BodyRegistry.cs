@@ -12,12 +12,12 @@ namespace FuseCity.Engine.Physics;
 internal sealed class BodyRegistry
 {
     private readonly PhysicsWorld _world;
-    private readonly HashSet<Rigidbody> _pendingRigidbodies = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<Collider> _pendingColliders = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<ConfigurableJoint> _pendingJoints = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<Rigidbody> _affectedRigidbodies = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<Collider> _affectedColliders = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Rigidbody, SavedMotion> _saved = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Rigidbody> _pendingRigidbodies = new();
+    private readonly HashSet<Collider> _pendingColliders = new();
+    private readonly HashSet<ConfigurableJoint> _pendingJoints = new();
+    private readonly HashSet<Rigidbody> _affectedRigidbodies = new();
+    private readonly HashSet<Collider> _affectedColliders = new();
+    private readonly Dictionary<Rigidbody, SavedMotion> _saved = new();
     private readonly List<(Collider Collider, ColliderFrame Frame)> _parts = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
