@@ -35,6 +35,10 @@ public partial class Destructable
 
     [NonCopied] private Coroutine? _fuse;
 
+    /// <summary>Which object each score text is showing for. When every text is busy the pool takes back the one handed
+    /// out longest ago; its old pop-up then ends, so it neither moves nor hides the new one.</summary>
+    private static readonly Dictionary<TextMesh, Destructable> PopupOwners = new();
+
     /// <summary>Starts the fuse of the charge just planted on this object (a fuse already burning starts over).</summary>
     public void EngageExplosiveOnObject(Transform explosiveTransform)
     {
@@ -47,10 +51,10 @@ public partial class Destructable
     {
         engaged = true;
         explosive = true;
-        var t0 = Time.Now;
-        while (Time.Now < t0 + FuseSeconds)
+        var t0 = Now;
+        while (Now < t0 + FuseSeconds)
         {
-            var phase = MathUtil.Clamp01((Time.Now - t0) / FuseSeconds);
+            var phase = MathUtil.Clamp01((float)(Now - t0) / FuseSeconds);
             var halfCycle = (1f - phase) * 0.5f;
             Show(itemType == ItemType.Citizen ? Materials.mpnsterEngageMaterial : Materials.engageMaterial);
             yield return new WaitForSeconds(halfCycle);
@@ -105,20 +109,33 @@ public partial class Destructable
         var text = Pool.GetPoolItem<TextMesh>(Transform, "Score", 0f, ScorePopupSeconds);
         textMesh = text;
         if (text is null) yield break;
+        PopupOwners[text] = this;
         text.Text = shown.ToString(CultureInfo.InvariantCulture);
-        var t0 = Time.Now;
-        while (Time.Now < t0 + ScorePopupSeconds && text)
+        var t0 = Now;
+        while (Now < t0 + ScorePopupSeconds && ShowsFor(text, this))
         {
-            var s = SmoothStep01((Time.Now - t0) / ScorePopupSeconds);
+            var s = SmoothStep01((float)(Now - t0) / ScorePopupSeconds);
             text.Color = Color.Lerp(PopupClear, PopupOpaque, MathF.Sin(s * 180f * 0.017453292f));
             text.Transform.Position = Transform.Position + Vector3.UnitY * (PopupRise * s);
             if (LastEnabledCamera() is { } camera)
                 text.Transform.Rotation = MathUtil.LookRotation(text.Transform.Position - camera.Transform.Position);
             yield return null;
         }
-        textMesh = null;
-        if (text) text.SceneObject.SetActive(false);
+        if (textMesh == text) textMesh = null;
+        if (!ShowsFor(text, this)) yield break;
+        PopupOwners.Remove(text);
+        text.SceneObject.SetActive(false);
     }
+
+    private static bool ShowsFor(TextMesh text, Destructable owner)
+    {
+        if (text) return PopupOwners.TryGetValue(text, out var current) && current == owner;
+        PopupOwners.Remove(text);
+        return false;
+    }
+
+    /// <summary>The frame clock at full precision, so a sequence's end does not drift with float rounding late in a level.</summary>
+    private double Now => Runtime.Clock.Now;
 
     private static float SmoothStep01(float t)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Audio;
+using FuseCity.Engine.Navigation;
 using FuseCity.Engine.Particles;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
@@ -33,6 +34,8 @@ public partial class Destructable : Component
     private const float SplatVerticalSpeed = 3f;
     private const float PushPerKilogram = 8f;
     private const float BloodPoolLifetime = 4f;
+    private const float CarvingMoveThreshold = 1f;
+    private const float CarvingTimeToStationary = 1f;
 
     public ItemType itemType;
     public bool explosive;
@@ -58,7 +61,11 @@ public partial class Destructable : Component
     protected override void Start()
     {
         DestroySelf += Destructable_DestroySelf;
+        var obstacle = GetComponent<NavMeshObstacle>();
+        if (obstacle is not null) SetUpCarving(obstacle);
         SetUpBody();
+        // A pedestrian walks on the mesh itself, so its outline is never cut out of it.
+        if (obstacle is not null && itemType != ItemType.Citizen) obstacle.Carving = true;
         explosive = itemType is ItemType.Vehicle or ItemType.Explosive;
         if (itemType is ItemType.Building or ItemType.Explosive) rigid.Sleep();
         itemRenderer = GetComponent<Renderer>() ?? GetComponentInChildren<Renderer>();
@@ -66,6 +73,16 @@ public partial class Destructable : Component
     }
 
     protected override void OnDestroy() => DestroySelf -= Destructable_DestroySelf;
+
+    /// <summary>The outline is cut out of the navigation mesh only while the object rests: once it moves more than a
+    /// metre it stops cutting until it has rested for a second.</summary>
+    private static void SetUpCarving(NavMeshObstacle obstacle)
+    {
+        obstacle.Carving = false;
+        obstacle.CarvingMoveThreshold = CarvingMoveThreshold;
+        obstacle.CarvingTimeToStationary = CarvingTimeToStationary;
+        obstacle.CarveOnlyStationary = true;
+    }
 
     private void SetUpBody()
     {

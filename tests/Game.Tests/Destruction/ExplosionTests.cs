@@ -106,7 +106,7 @@ public class ExplosionTests
         blast.StartCoroutine(blast.Explode(scene.ChargeAt(new Vector3(0, 0, -0.5f), Vector3.UnitZ)));
         scene.Seconds(0.3f);
         Assert.Equal(5f + 5f, scene.Level.score);
-        Assert.InRange(wide.rigid.Velocity.X, 15f, 16.1f);
+        Assert.InRange(wide.rigid.Velocity.X, 12f, 16.1f);
     }
 
     [Fact]

@@ -49,4 +49,25 @@ public class ScorePopupTests
         Assert.Same(text, prop.textMesh);
         Assert.Equal(80f, scene.Level.score);
     }
+
+    [Fact]
+    public void When_every_text_is_busy_the_oldest_pop_up_gives_its_text_to_the_new_one()
+    {
+        using var scene = new DestructionScene(frameSeconds: Frame);
+        var props = Enumerable.Range(0, 11).Select(i => scene.Prop($"Shop{i}", new Vector3(i * 3, 0, 0))).ToList();
+        scene.Frames(1);
+        foreach (var prop in props.Take(10)) prop.CreateScorePopup(10f);
+        scene.Frames(1);
+        var oldest = props[0].textMesh!;
+
+        props[10].CreateScorePopup(10f);
+        Assert.Same(oldest, props[10].textMesh);
+        scene.Frames(30);
+        Assert.Null(props[0].textMesh);
+        Assert.True(oldest.SceneObject.ActiveSelf);
+        Assert.Equal(props[10].Transform.Position.X, oldest.Transform.Position.X, 3);
+        scene.Frames(10);
+        Assert.False(oldest.SceneObject.ActiveSelf);
+        Assert.Null(props[10].textMesh);
+    }
 }

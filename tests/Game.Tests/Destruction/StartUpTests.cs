@@ -1,5 +1,6 @@
 using System.Numerics;
 using FuseCity.Engine;
+using FuseCity.Engine.Navigation;
 using FuseCity.Engine.Rendering;
 using static FuseCity.Game.Destructable;
 
@@ -51,5 +52,23 @@ public class StartUpTests
         scene.Frames(1);
         Assert.Same(roof, prop.itemRenderer);
         Assert.Same(scene.Plain, prop.initialMaterial);
+    }
+
+    [Theory]
+    [InlineData(ItemType.Building, true)]
+    [InlineData(ItemType.Vehicle, true)]
+    [InlineData(ItemType.Citizen, false)]
+    [InlineData(ItemType.Explosive, true)]
+    [InlineData(ItemType.Machine, true)]
+    public void Every_kind_but_the_pedestrian_cuts_its_outline_out_of_the_navigation_mesh_while_it_rests(ItemType type, bool carving)
+    {
+        using var scene = new DestructionScene();
+        var prop = scene.Prop("Prop", Vector3.Zero, type);
+        var obstacle = prop.SceneObject.AddComponent<NavMeshObstacle>();
+        scene.Frames(1);
+        Assert.Equal(carving, obstacle.Carving);
+        Assert.Equal(1f, obstacle.CarvingMoveThreshold);
+        Assert.Equal(1f, obstacle.CarvingTimeToStationary);
+        Assert.True(obstacle.CarveOnlyStationary);
     }
 }
