@@ -10,11 +10,11 @@ namespace FuseCity.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private static int _nextInstanceId;
+    private static int _nextOverlapId;
     private bool _isTrigger;
 
     /// <summary>Unique for the life of the process; keys the trigger overlap records.</summary>
-    [NonCopied] internal readonly int InstanceId = Interlocked.Increment(ref _nextInstanceId);
+    [NonCopied] internal readonly int OverlapId = Interlocked.Increment(ref _nextOverlapId);
 
     /// <summary>The rigid body this collider belonged to when it last joined a body (exits are still reported there).</summary>
     [NonCopied] internal Rigidbody? LastOwner;

@@ -24,10 +24,14 @@ internal sealed class PhysicsBody
         Jitter = jitter;
         Owner = owner;
         Root = root;
+        for (var t = root.Parent; t is not null; t = t.Parent) Depth++;
         jitter.Tag = this;
     }
 
     public RigidBody Jitter { get; }
+
+    /// <summary>How many parents the root transform has (0 for a scene root).</summary>
+    public int Depth { get; }
 
     /// <summary>Position in the registry's body list.</summary>
     public int Index { get; set; }

@@ -13,6 +13,8 @@ public sealed class PhysicsWorld : EngineSystem
 {
     private World? _jitter;
     private bool _stepping;
+    private readonly List<PhysicsBody> _nestedAwake = new();
+    private static readonly Comparison<PhysicsBody> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     public PhysicsWorld()
     {
@@ -118,14 +120,30 @@ public sealed class PhysicsWorld : EngineSystem
             _stepping = false;
         }
         Sleepers.PutBackToSleep(Jitter.RigidBodies.Active);
-        // Only awake bodies can have moved; sleeping and static ones are skipped without being touched.
-        var awake = Jitter.RigidBodies.Active;
-        for (var i = 0; i < awake.Length; i++)
-            if (awake[i].Tag is PhysicsBody body) body.PullSimulatedPose();
+        WriteBackPoses();
         Triggers.Update();
         Contacts.Dispatch();
         Triggers.Dispatch();
         Contacts.ForgetStale();
+    }
+
+    /// <summary>
+    /// Awake bodies write their pose to their objects; sleeping and static ones are not visited. A body under another
+    /// body's object (a ragdoll bone) is written after its parents, or the parent's write would drag it off its pose.
+    /// </summary>
+    private void WriteBackPoses()
+    {
+        var awake = Jitter.RigidBodies.Active;
+        for (var i = 0; i < awake.Length; i++)
+        {
+            if (awake[i].Tag is not PhysicsBody body) continue;
+            if (body.Depth == 0) body.PullSimulatedPose();
+            else _nestedAwake.Add(body);
+        }
+        if (_nestedAwake.Count == 0) return;
+        _nestedAwake.Sort(ByDepth);
+        foreach (var body in _nestedAwake) body.PullSimulatedPose();
+        _nestedAwake.Clear();
     }
 
     protected internal override void Detach()

@@ -68,7 +68,7 @@ internal sealed class TriggerTracker
 
     private static long Key(Collider a, Collider b)
     {
-        var (low, high) = a.InstanceId < b.InstanceId ? (a.InstanceId, b.InstanceId) : (b.InstanceId, a.InstanceId);
+        var (low, high) = a.OverlapId < b.OverlapId ? (a.OverlapId, b.OverlapId) : (b.OverlapId, a.OverlapId);
         return ((long)low << 32) | (uint)high;
     }
 

@@ -110,6 +110,24 @@ public class CompoundBodyTests
     }
 
     [Fact]
+    public void A_body_under_another_body_moves_on_its_own_whichever_is_written_first()
+    {
+        using var scene = new PhysicsScene();
+        var parent = scene.Ball("Parent", new Vector3(0, 10, 0));
+        var child = parent.SceneObject.CreateChild("Child");
+        child.Transform.LocalPosition = new Vector3(3, 0, 0);
+        child.AddComponent<SphereCollider>();
+        var childBody = child.AddComponent<Rigidbody>();
+        parent.Velocity = new Vector3(0, 0, 2);
+        scene.Steps(25);
+        Assert.True(childBody.Transform.Position.Y < 9f);
+        Assert.Equal(parent.Transform.Position.Y, childBody.Transform.Position.Y, 1e-3f);
+        Assert.Equal(3f, childBody.Transform.Position.X, 1e-3f);
+        Assert.Equal(0f, childBody.Transform.Position.Z, 1e-3f);
+        Assert.Equal(1f, parent.Transform.Position.Z, 1e-3f);
+    }
+
+    [Fact]
     public void A_copy_of_a_live_body_gets_a_body_of_its_own()
     {
         using var scene = new PhysicsScene();
