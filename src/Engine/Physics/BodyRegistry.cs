@@ -55,10 +55,21 @@ internal sealed class BodyRegistry
         }
     }
 
-    /// <summary>Drops everything (the world is shutting down).</summary>
+    /// <summary>Lets go of everything; the Jitter world is disposed right after, so nothing is removed from it one by one.</summary>
     public void Clear()
     {
-        foreach (var body in Bodies.ToArray()) RemoveBody(body);
+        foreach (var body in Bodies)
+        {
+            foreach (var joint in body.Joints.ToArray()) joint.ForgetConstraints();
+            foreach (var c in body.Colliders)
+            {
+                c.Body = null;
+                c.Shapes.Clear();
+            }
+            if (body.Owner is { } owner && owner.Body == body) owner.Body = null;
+        }
+        Bodies.Clear();
+        Triggers.Clear();
         _pendingRigidbodies.Clear();
         _pendingColliders.Clear();
         _pendingJoints.Clear();
