@@ -113,6 +113,7 @@ public class NavigationComponentTests
 
         agent.Enabled = false;
         agent.Transform.Position = new Vector3(3, 1.2f, 1); // thrown by physics meanwhile
+        agent.Transform.Rotation = MathUtil.Euler(80, 30, 0);
         scene.World.Seconds(1);
         Assert.Equal(new Vector3(3, 1.2f, 1), agent.Transform.Position);
         Assert.False(agent.IsOnNavMesh);
@@ -121,6 +122,7 @@ public class NavigationComponentTests
         Assert.True(agent.IsOnNavMesh);
         Assert.Equal(3f, agent.Transform.Position.X, 0.01f);
         Assert.Equal(0f, agent.Transform.Position.Y, 0.15f);
+        Assert.True(Vector3.Dot(agent.Transform.Up, Vector3.UnitY) > 0.999f, "stands upright again");
         Assert.False(agent.HasPath);
     }
 

@@ -26,11 +26,6 @@ internal sealed class TileMesh
     public required sbyte[] EdgeSides { get; init; }
 
     public int PolyCount => VertCounts.Length;
-
-    public static TileMesh Empty { get; } = new()
-    {
-        Verts = [], PolyVerts = [], VertCounts = [], Areas = [], Neighbours = [], EdgeSides = [],
-    };
 }
 
 /// <summary>One tile of built data: its voxel floors (kept for re-tracing when obstacles carve) and its mesh without

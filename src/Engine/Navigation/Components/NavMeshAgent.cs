@@ -148,7 +148,8 @@ public sealed class NavMeshAgent : Component
         _agent.AreaMask = _areaMask;
         var forward = Transform.Forward;
         _agent.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(forward.X, forward.Z));
-        _writtenRotation = _agent.Rotation;
+        // Forces the first pose write, which also stands an object upright that physics left tilted.
+        _writtenRotation = default;
         _placementVersion = _system.World.Version;
         _system.Add(this);
         if (_agent.IsOnNavMesh) WritePose();

@@ -89,7 +89,6 @@ internal sealed class NavTile
 
     /// <summary>First search node of this tile's polygons.</summary>
     public int NodeBase { get; set; }
-    public int NodeCapacity { get; set; }
 
     public int PolyCount => Mesh.PolyCount;
 
@@ -100,12 +99,4 @@ internal sealed class NavTile
     public Vector3 LocalVertex(int poly, int corner) => Mesh.Verts[Mesh.PolyVerts[poly * TileMesh.Nvp + corner]];
 
     public int Area(int poly) => Mesh.Areas[poly];
-
-    public Vector3 Center(int poly)
-    {
-        var sum = Vector3.Zero;
-        var n = VertCount(poly);
-        for (var k = 0; k < n; k++) sum += Vertex(poly, k);
-        return sum / n;
-    }
 }

@@ -113,7 +113,6 @@ public sealed partial class NavigationWorld
             NodeCount += capacity;
         }
         tile.NodeBase = _slotNodeBase[slot];
-        tile.NodeCapacity = _slotNodeCapacity[slot];
         _tiles[slot] = tile;
         return tile;
     }

@@ -411,17 +411,4 @@ internal sealed class NavMeshQuery
         bestPos = Vector3.Lerp(a, b, t);
         bestNode = node;
     }
-
-    /// <summary>Height of the mesh under <paramref name="p"/> on polygon <paramref name="poly"/>.</summary>
-    public float Height(PolyRef poly, Vector3 p)
-    {
-        var t = _world.Tile(poly);
-        return PolyGeometry.Height(t.WorldVerts, t.Mesh.PolyVerts, poly.Poly * TileMesh.Nvp, t.VertCount(poly.Poly), p);
-    }
-
-    public bool Contains(PolyRef poly, Vector3 p)
-    {
-        var t = _world.Tile(poly);
-        return PolyGeometry.Contains(t.WorldVerts, t.Mesh.PolyVerts, poly.Poly * TileMesh.Nvp, t.VertCount(poly.Poly), p);
-    }
 }
