@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using FuseCity.Engine;
-using FuseCity.Engine.Audio;
 using FuseCity.Engine.Particles;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
@@ -21,8 +20,8 @@ public partial class Destructable
     private const float SettlingSeconds = 2f;
     private const float BlastPerKilogram = 8f;
     private const float BlastMassCap = 20f;
-    private const float FleshLift = 3f;
-    private const float ObjectLift = 1f;
+    private const float VehicleAndCitizenLift = 3f;
+    private const float OtherKindLift = 1f;
     private const float BlastEffectScale = 4f;
     private const float ScreamDelay = 1f;
     private const float CitizenRippleReach = 0.1f;
@@ -74,7 +73,7 @@ public partial class Destructable
         if (Time.TimeSinceLevelLoad < SettlingSeconds) yield break;
 
         var blastMass = MathF.Min(BlastMassCap, rigid.Mass);
-        var lift = itemType is ItemType.Vehicle or ItemType.Citizen ? FleshLift : ObjectLift;
+        var lift = itemType is ItemType.Vehicle or ItemType.Citizen ? VehicleAndCitizenLift : OtherKindLift;
         var impulse = -BlastPerKilogram * blastMass * (explosiveTransform.Forward - lift * Vector3.UnitY);
         rigid.AddForceAtPosition(impulse, explosiveTransform.Position, ForceMode.Impulse);
         CreateScorePopup(Value);
