@@ -172,12 +172,15 @@ public static class BuildingMesh
 
     private static void AddWaterTank(MeshBuilder mesh, BuildingShape shape, Random random)
     {
-        var spot = RoofSpot(shape, random, 0.7f);
-        const float legs = 0.6f;
-        foreach (var (x, z) in new[] { (-0.35f, -0.35f), (0.35f, -0.35f), (-0.35f, 0.35f), (0.35f, 0.35f) })
-            mesh.AddBox(spot + new Vector3(x, legs * 0.5f, z), new Vector3(0.08f, legs, 0.08f), Palette.DarkSteel);
-        mesh.AddCylinder(spot + new Vector3(0, legs + 0.55f, 0), 0.6f, 1.1f, Palette.TreeTrunk.Shade(1.15f), segments: 14);
-        mesh.AddCylinder(spot + new Vector3(0, legs + 1.25f, 0), 0.35f, 0.3f, Palette.TreeTrunk.Shade(0.85f), segments: 14);
+        var spot = RoofSpot(shape, random, 0.5f);
+        const float legs = 0.35f;
+        foreach (var (x, z) in new[] { (-0.2f, -0.2f), (0.2f, -0.2f), (-0.2f, 0.2f), (0.2f, 0.2f) })
+            mesh.AddBox(spot + new Vector3(x, legs * 0.5f, z), new Vector3(0.05f, legs, 0.05f), Palette.DarkSteel);
+        var wood = Palette.TreeTrunk.Shade(1.3f);
+        mesh.AddCylinder(spot + new Vector3(0, legs + 0.3f, 0), 0.32f, 0.6f, wood, segments: 14);
+        foreach (var y in new[] { 0.12f, 0.48f })
+            mesh.AddCylinder(spot + new Vector3(0, legs + y, 0), 0.335f, 0.04f, Palette.DarkSteel, segments: 14);
+        mesh.Add(ProceduralMeshes.Cone(1f, 1f, 14), MeshBuilder.Place(spot + new Vector3(0, legs + 0.7f, 0), Quaternion.Identity, new Vector3(0.36f, 0.2f, 0.36f)), wood.Shade(0.8f));
     }
 
     /// <summary>A random point on the roof at least <paramref name="margin"/> from its edge.</summary>
