@@ -16,6 +16,9 @@ internal struct PolyLink
     public float TMin;
     public float TMax;
 
+    /// <summary>Middle of the open part of the edge (world space); where a path search enters the next polygon.</summary>
+    public Vector3 Mid;
+
     /// <summary>Off-mesh link id, or -1.</summary>
     public int OffMeshLink;
 

@@ -172,8 +172,18 @@ public sealed partial class NavigationWorld
                 if (poly == p) links.Add(link);
         }
         start[np] = links.Count;
+        var array = links.ToArray();
+        for (var p = 0; p < np; p++)
+        for (var i = start[p]; i < start[p + 1]; i++)
+        {
+            ref var link = ref array[i];
+            if (link.Edge < 0) continue;
+            var a = tile.Vertex(p, link.Edge);
+            var b = tile.Vertex(p, (link.Edge + 1) % tile.VertCount(p));
+            link.Mid = Vector3.Lerp(a, b, (link.TMin + link.TMax) * 0.5f);
+        }
         tile.LinkStart = start;
-        tile.Links = links.ToArray();
+        tile.Links = array;
     }
 
     private static void AddTileEdgeLinks(NavTile tile, int p, int e, int side, NavTile other, float tolerance, List<PolyLink> links)

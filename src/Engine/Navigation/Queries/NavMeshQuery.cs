@@ -123,11 +123,10 @@ internal sealed class NavMeshQuery
             for (int li = tile.LinkStart[bestRef.Poly], le = tile.LinkStart[bestRef.Poly + 1]; li < le; li++)
             {
                 ref readonly var link = ref tile.Links[li];
+                if (link.Tile == parentRef.Tile && link.Poly == parentRef.Poly) continue;
                 var nTile = _world.TileAt(link.Tile);
-                if (nTile is null) continue;
-                var nRef = _world.RefOf(nTile, link.Poly);
-                if (nRef == parentRef) continue;
-                if (!NavArea.InMask(nTile.Area(link.Poly), areaMask)) continue;
+                if (nTile is null || !NavArea.InMask(nTile.Mesh.Areas[link.Poly], areaMask)) continue;
+                var nRef = new PolyRef(nTile.Slot, link.Poly, nTile.Salt);
 
                 OffMeshConnection? offMesh = null;
                 if (link.OffMeshLink >= 0)
@@ -149,7 +148,7 @@ internal sealed class NavMeshQuery
                 }
                 else
                 {
-                    if (fresh) nodes.Pos[node] = PortalMidpoint(tile, bestRef.Poly, link);
+                    if (fresh) nodes.Pos[node] = link.Mid;
                     step = Vector3.Distance(bestPos, nodes.Pos[node]) * areaCost;
                 }
 
@@ -189,13 +188,6 @@ internal sealed class NavMeshQuery
         var last = reachedEnd ? endNode : lastBest;
         for (var n = last; n >= 0; n = nodes.Parent[n]) path.Add(new PathStep(nodes.Ref[n], nodes.ViaLink[n], nodes.ViaReverse[n]));
         path.Reverse();
-    }
-
-    private static Vector3 PortalMidpoint(NavTile tile, int poly, in PolyLink link)
-    {
-        var a = tile.Vertex(poly, link.Edge);
-        var b = tile.Vertex(poly, (link.Edge + 1) % tile.VertCount(poly));
-        return Vector3.Lerp(a, b, (link.TMin + link.TMax) * 0.5f);
     }
 
     /// <summary>The opening from <paramref name="from"/> into <paramref name="to"/> as seen walking through it.</summary>
