@@ -31,7 +31,7 @@ public sealed class DrawRatioBenchmark : IBenchmark
         using var runtime = new EngineRuntime();
         var (camera, boxes) = BuildCity();
         using var window = new GameWindow(new WindowOptions { Width = 540, Height = 960, TargetFps = 0, Resizable = false });
-        using var bare = new BareLoop(camera, boxes);
+        using var bare = new BareLoop(camera, boxes, window.Options.ShadowMapSize);
 
         var ours = new List<double>();
         var plain = new List<double>();
@@ -98,16 +98,17 @@ public sealed class DrawRatioBenchmark : IBenchmark
         private readonly ShaderProgram _lit = new(ShaderSources.LitVertex(true), ShaderSources.LitFragment, instanced: true);
         private readonly ShaderProgram _depth = new(ShaderSources.DepthVertex(true), ShaderSources.DepthFragment, instanced: true);
         private readonly ShaderProgram _litSingle = new(ShaderSources.LitVertex(false), ShaderSources.LitFragment, instanced: false);
-        private readonly ShadowMap _shadows = new(2048);
+        private readonly ShadowMap _shadows;
         private readonly Raylib_cs.Mesh _box;
         private readonly List<(Material Material, Matrix4x4[] Transforms)> _groups;
         private readonly (Material Material, Matrix4x4 Transform) _ground;
         private readonly GpuMeshCache _meshes = new();
         private readonly GpuTextureCache _textures = new();
 
-        public BareLoop(Camera camera, List<MeshRenderer> boxes)
+        public BareLoop(Camera camera, List<MeshRenderer> boxes, int shadowMapSize)
         {
             _camera = camera;
+            _shadows = new ShadowMap(shadowMapSize);
             _box = _meshes.Get(ProceduralMeshes.UnitBox);
             _groups = boxes.GroupBy(b => b.SharedMaterial!)
                 .Select(g => (g.Key, g.Select(b => Matrix4x4.Transpose(b.Transform.LocalToWorld)).ToArray())).ToList();

@@ -17,7 +17,7 @@ public sealed record WindowOptions
     /// <summary>Renders without showing the window (tests); still needs a display.</summary>
     public bool Hidden { get; init; }
 
-    public int ShadowMapSize { get; init; } = 2048;
+    public int ShadowMapSize { get; init; } = 1024;
 
     /// <summary>Longest frame the game clock is given, so a stall does not throw the simulation far ahead.</summary>
     public float MaxFrameSeconds { get; init; } = 0.1f;

@@ -28,7 +28,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextDrawer _texts;
 
     /// <summary>Needs an open window (a GL context).</summary>
-    public SceneRenderer(int shadowMapSize = 2048)
+    public SceneRenderer(int shadowMapSize = 1024)
     {
         _lit = new ShaderProgram(ShaderSources.LitVertex(false), ShaderSources.LitFragment, instanced: false);
         _litInstanced = new ShaderProgram(ShaderSources.LitVertex(true), ShaderSources.LitFragment, instanced: true);
