@@ -20,6 +20,9 @@ public sealed class Transform : Component
     /// <summary>Grows whenever this transform's world pose may have changed (its own change or a parent's).</summary>
     public int Version { get; private set; }
 
+    /// <summary>Told whenever <see cref="Version"/> grows (the physics watches the transforms its bodies follow).</summary>
+    internal ITransformWatcher? Watcher { get; set; }
+
     public Transform? Parent => _parent;
 
     public IReadOnlyList<Transform> Children => _children;
@@ -197,6 +200,7 @@ public sealed class Transform : Component
     private void Invalidate()
     {
         Version++;
+        Watcher?.PoseChanged();
         if (_dirty) { foreach (var c in _children) c.Invalidate(); return; }
         _dirty = true;
         foreach (var c in _children) c.Invalidate();
@@ -219,4 +223,10 @@ public sealed class Transform : Component
         }
         _dirty = false;
     }
+}
+
+/// <summary>Something that wants to hear when a transform's world pose may have changed.</summary>
+internal interface ITransformWatcher
+{
+    void PoseChanged();
 }

@@ -67,6 +67,7 @@ internal sealed class BodyRegistry
                 c.Shapes.Clear();
             }
             if (body.Owner is { } owner && owner.Body == body) owner.Body = null;
+            body.MarkRemoved();
         }
         Bodies.Clear();
         Triggers.Clear();
@@ -238,6 +239,7 @@ internal sealed class BodyRegistry
         }
         body.Colliders.Clear();
         if (body.Owner is { } owner && owner.Body == body) owner.Body = null;
+        body.MarkRemoved();
         _world.Jitter.Remove(body.Jitter);
         var last = Bodies[^1];
         Bodies[body.Index] = last;

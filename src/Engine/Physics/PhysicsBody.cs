@@ -9,14 +9,17 @@ namespace FuseCity.Engine.Physics;
 /// One Jitter body standing for a <see cref="Rigidbody"/> with its colliders (a compound centred on the centre of mass),
 /// or for one static collider. Keeps the body and the object's transform in step.
 /// </summary>
-internal sealed class PhysicsBody
+internal sealed class PhysicsBody : ITransformWatcher
 {
     private readonly PhysicsWorld _world;
     private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ulong, Collider> _shapeOwnersById = new();
     private int _syncedVersion;
     private bool _kinematicDriven;
+    private int _lastDrivenStep = -1;
     private bool _wakeRequested;
+    private bool _queuedAsMoved;
+    private ITransformWatcher? _nextWatcher;
 
     public PhysicsBody(PhysicsWorld world, RigidBody jitter, Rigidbody? owner, Transform root)
     {
@@ -26,6 +29,8 @@ internal sealed class PhysicsBody
         Root = root;
         for (var t = root.Parent; t is not null; t = t.Parent) Depth++;
         jitter.Tag = this;
+        _nextWatcher = root.Watcher;
+        root.Watcher = this;
     }
 
     public RigidBody Jitter { get; }
@@ -78,6 +83,38 @@ internal sealed class PhysicsBody
             if (Jitter.MotionType == MotionType.Static) return;
             Jitter.AngularVelocity = value;
             if (value != Vector3.Zero) WakeUp();
+        }
+    }
+
+    /// <summary>Set once the body has left the world.</summary>
+    public bool Removed { get; private set; }
+
+    /// <summary>The root transform changed: look at this body before the next step (one static collider's body may share
+    /// its root with another's, so watchers chain).</summary>
+    public void PoseChanged()
+    {
+        if (!_queuedAsMoved && !Removed)
+        {
+            _queuedAsMoved = true;
+            _world.PossiblyMoved.Add(this);
+        }
+        _nextWatcher?.PoseChanged();
+    }
+
+    /// <summary>Stops watching the root transform.</summary>
+    public void MarkRemoved()
+    {
+        Removed = true;
+        if (ReferenceEquals(Root.Watcher, this))
+        {
+            Root.Watcher = _nextWatcher;
+            return;
+        }
+        for (var w = Root.Watcher as PhysicsBody; w is not null; w = w._nextWatcher as PhysicsBody)
+        {
+            if (!ReferenceEquals(w._nextWatcher, this)) continue;
+            w._nextWatcher = _nextWatcher;
+            return;
         }
     }
 
@@ -227,18 +264,27 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>Before a step: picks up poses set by code. Kinematic bodies are driven there by velocity so they push.</summary>
-    public void PushCodeMoves(float dt)
+    /// <returns>Whether the body is driven as a kinematic body this step (the world stops it when it is not moved again).</returns>
+    public bool PushCodeMoves(float dt, int step)
     {
-        var moved = Root.Version != _syncedVersion;
+        _queuedAsMoved = false;
+        if (Removed || Root.Version == _syncedVersion) return false;
         if (Jitter.MotionType == MotionType.Kinematic)
         {
-            if (moved) DriveKinematicTo(Root.Position, Root.Rotation, dt);
-            else if (_kinematicDriven) StopKinematic();
-            return;
+            DriveKinematicTo(Root.Position, Root.Rotation, dt);
+            _lastDrivenStep = step;
+            return true;
         }
-        if (!moved) return;
         HeldAsleep = false;
         PlaceAtRoot();
+        return false;
+    }
+
+    /// <summary>A kinematic body driven last step and not moved since: it stands still now.</summary>
+    public void StopIfNotDriven(int step)
+    {
+        if (Removed || !_kinematicDriven || _lastDrivenStep == step) return;
+        StopKinematic();
     }
 
     /// <summary>After a step: awake dynamic bodies write their pose to the object. Kinematic bodies arrive where code put
@@ -263,7 +309,7 @@ internal sealed class PhysicsBody
         var omega = sinHalf > 1e-7f ? new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt) : Vector3.Zero;
         Jitter.Velocity = (targetCentre - (Vector3)Jitter.Position) / dt;
         Jitter.AngularVelocity = omega;
-        Jitter.SetActivationState(true);
+        if (!Jitter.IsActive) Jitter.SetActivationState(true);
         _kinematicDriven = true;
         _syncedVersion = Root.Version;
     }

@@ -14,6 +14,9 @@ public sealed class PhysicsWorld : EngineSystem
     private World? _jitter;
     private bool _stepping;
     private readonly List<PhysicsBody> _nestedAwake = new();
+    private List<PhysicsBody> _drivenThisStep = new();
+    private int _stepIndex;
+    private List<PhysicsBody> _drivenLastStep = new();
     private static readonly Comparison<PhysicsBody> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     public PhysicsWorld()
@@ -38,6 +41,9 @@ public sealed class PhysicsWorld : EngineSystem
     internal PhysicsQueries Queries { get; }
 
     internal HeldSleepers Sleepers { get; } = new();
+
+    /// <summary>Bodies whose root transform reported a change since the last step.</summary>
+    internal List<PhysicsBody> PossiblyMoved { get; } = new();
 
     internal CollisionFilter Filter { get; } = new();
 
@@ -107,8 +113,7 @@ public sealed class PhysicsWorld : EngineSystem
     protected internal override void FixedStep(float dt)
     {
         Synchronize();
-        var bodies = Registry.Bodies;
-        for (var i = 0; i < bodies.Count; i++) bodies[i].PushCodeMoves(dt);
+        PushCodeMoves(dt);
         Contacts.BeginStep();
         _stepping = true;
         try
@@ -125,6 +130,22 @@ public sealed class PhysicsWorld : EngineSystem
         Contacts.Dispatch();
         Triggers.Dispatch();
         Contacts.ForgetStale();
+    }
+
+    /// <summary>
+    /// Bodies whose transform changed since the last step (moved by code, or by our own write-back) pick up the pose;
+    /// sleeping scenery nobody touched is not visited. Kinematic bodies driven last step and left alone stop.
+    /// </summary>
+    private void PushCodeMoves(float dt)
+    {
+        _stepIndex++;
+        (_drivenLastStep, _drivenThisStep) = (_drivenThisStep, _drivenLastStep);
+        _drivenThisStep.Clear();
+        for (var i = 0; i < PossiblyMoved.Count; i++)
+            if (PossiblyMoved[i].PushCodeMoves(dt, _stepIndex)) _drivenThisStep.Add(PossiblyMoved[i]);
+        PossiblyMoved.Clear();
+        foreach (var body in _drivenLastStep) body.StopIfNotDriven(_stepIndex);
+        _drivenLastStep.Clear();
     }
 
     /// <summary>

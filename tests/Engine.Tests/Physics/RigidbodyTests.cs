@@ -119,6 +119,9 @@ public class RigidbodyTests
             scene.Steps(1);
         }
         Assert.Equal(2f, pusher.Transform.Position.X, 1e-3f);
+        Assert.Equal(2f, pusher.Velocity.X, 1e-3f);
+        scene.Steps(1);
+        Assert.Equal(Vector3.Zero, pusher.Velocity); // left alone, it stands still
         Assert.True(pushed.Transform.Position.X > 2.9f, $"pushed box at {pushed.Transform.Position}, pusher {pusher.Transform.Position} v {pusher.Velocity}");
 
         pusher.Transform.Position = new Vector3(0, 3, 0);
@@ -138,6 +141,22 @@ public class RigidbodyTests
         scene.Steps(1);
         Assert.Equal(new Vector3(10, 1, 0), ball.Transform.Position);
         Assert.Equal(new Vector3(10, 1, 0), ball.WorldCenterOfMass);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sleeping_or_static_object_moved_by_code_takes_its_body_along(bool withRigidbody)
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var o = withRigidbody ? scene.Box("Crate", new Vector3(0, 0.5f, 0)).SceneObject : scene.StaticBox("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        o.GetComponent<Rigidbody>()?.Sleep();
+        scene.Steps(20);
+        o.Transform.Position = new Vector3(7, 0.5f, 0);
+        scene.Steps(1);
+        Assert.True(Engine.Physics.Physics.CheckSphere(new Vector3(7, 0.5f, 0), 0.2f));
+        Assert.False(Engine.Physics.Physics.CheckSphere(new Vector3(0, 0.5f, 0), 0.2f));
     }
 
     [Fact]
