@@ -6,10 +6,11 @@ using FuseCity.Platform.Raylib.Ui;
 
 namespace FuseCity.App;
 
-/// <summary>Runs the game in a window: the scene named on the command line (the drawing demo by default).</summary>
+/// <summary>Runs the game in a window: the level or scene named on the command line (the first level by default).</summary>
 internal static class WindowedGame
 {
-    private const string DefaultScene = "DrawingDemo";
+    /// <summary>Until the menu exists, the game opens straight into the first level.</summary>
+    private const string DefaultScene = "Level01";
 
     public static int Run(CommandLine options)
     {
@@ -25,8 +26,9 @@ internal static class WindowedGame
         window.AddModule(new RaylibUiModule(), runtime);
         try
         {
-            SceneManager.LoadScene(options.Level ?? options.Scene ?? DefaultScene);
-            if (options.Level is not null) LevelRunner.AddReadOut();
+            var level = options.Scene is null ? options.Level ?? DefaultScene : null;
+            SceneManager.LoadScene(level ?? options.Scene!);
+            if (level is not null) LevelRunner.AddReadOut();
         }
         catch (SceneLoadException e)
         {
@@ -44,7 +46,8 @@ internal static class WindowedGame
         if (frame.Runtime.Clock.Now < at) return false;
         if (GameWindow.SaveScreen(path))
         {
-            Console.WriteLine($"screenshot saved to {path}");
+            var seconds = frame.Runtime.Clock.UnscaledNow;
+            Console.WriteLine($"screenshot saved to {path} after {frame.Window.FrameCount} frames ({frame.Window.FrameCount / Math.Max(seconds, 1e-3):0.#} frames per second)");
         }
         else
         {
