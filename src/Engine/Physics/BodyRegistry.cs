@@ -17,6 +17,9 @@ internal sealed class BodyRegistry
     private readonly HashSet<ConfigurableJoint> _pendingJoints = new();
     private readonly HashSet<Rigidbody> _affectedRigidbodies = new();
     private readonly HashSet<Collider> _affectedColliders = new();
+    // The affected sets in creation order: bodies are rebuilt in the same order in every run, whatever the hashes.
+    private readonly List<Rigidbody> _affectedRigidbodiesInOrder = new();
+    private readonly List<Collider> _affectedCollidersInOrder = new();
     private readonly Dictionary<Rigidbody, SavedMotion> _saved = new();
     private readonly List<(Collider Collider, ColliderFrame Frame)> _parts = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
@@ -98,26 +101,35 @@ internal sealed class BodyRegistry
             if (c.Body?.Owner is { } current) _affectedRigidbodies.Add(current);
             if (c.IsLive && OwnerOf(c) is { } wanted) _affectedRigidbodies.Add(wanted);
         }
+        InCreationOrder(_affectedRigidbodies, _affectedRigidbodiesInOrder);
+        InCreationOrder(_affectedColliders, _affectedCollidersInOrder);
+    }
+
+    private static void InCreationOrder<T>(HashSet<T> set, List<T> ordered) where T : EngineObject
+    {
+        ordered.Clear();
+        ordered.AddRange(set);
+        ordered.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
     }
 
     private void DetachAffected()
     {
         _saved.Clear();
-        foreach (var rb in _affectedRigidbodies)
+        foreach (var rb in _affectedRigidbodiesInOrder)
         {
             if (rb.Body is not { } body) continue;
             _saved[rb] = new SavedMotion(body.Velocity, body.AngularVelocity, body.IsSleeping, body.HeldAsleep);
             RemoveBody(body);
         }
-        foreach (var c in _affectedColliders)
+        foreach (var c in _affectedCollidersInOrder)
             if (c.Body is { Owner: null } staticBody) RemoveBody(staticBody);
     }
 
     private void AttachAffected()
     {
-        foreach (var rb in _affectedRigidbodies)
+        foreach (var rb in _affectedRigidbodiesInOrder)
             if (IsLive(rb)) BuildDynamic(rb);
-        foreach (var c in _affectedColliders)
+        foreach (var c in _affectedCollidersInOrder)
             if (c.IsLive && c.Body is null && OwnerOf(c) is null) BuildStatic(c);
     }
 
