@@ -167,7 +167,7 @@ public static class BuildingMesh
     {
         var spot = RoofSpot(shape, random, 0.6f);
         mesh.AddBox(spot + new Vector3(0, 0.3f, 0), new Vector3(0.9f, 0.6f, 0.7f), Palette.Steel);
-        mesh.AddCylinder(spot + new Vector3(0, 0.61f, 0), 0.28f, 0.03f, Palette.DarkSteel, segments: 12);
+        Round.Upright(mesh, spot + new Vector3(0, 0.61f, 0), 0.28f, 0.03f, Palette.DarkSteel, segments: 12);
     }
 
     private static void AddWaterTank(MeshBuilder mesh, BuildingShape shape, Random random)
@@ -177,9 +177,9 @@ public static class BuildingMesh
         foreach (var (x, z) in new[] { (-0.2f, -0.2f), (0.2f, -0.2f), (-0.2f, 0.2f), (0.2f, 0.2f) })
             mesh.AddBox(spot + new Vector3(x, legs * 0.5f, z), new Vector3(0.05f, legs, 0.05f), Palette.DarkSteel);
         var wood = Palette.TreeTrunk.Shade(1.3f);
-        mesh.AddCylinder(spot + new Vector3(0, legs + 0.3f, 0), 0.32f, 0.6f, wood, segments: 14);
+        Round.Upright(mesh, spot + new Vector3(0, legs + 0.3f, 0), 0.32f, 0.6f, wood, segments: 14);
         foreach (var y in new[] { 0.12f, 0.48f })
-            mesh.AddCylinder(spot + new Vector3(0, legs + y, 0), 0.335f, 0.04f, Palette.DarkSteel, segments: 14);
+            Round.Upright(mesh, spot + new Vector3(0, legs + y, 0), 0.335f, 0.04f, Palette.DarkSteel, segments: 14);
         mesh.Add(ProceduralMeshes.Cone(1f, 1f, 14), MeshBuilder.Place(spot + new Vector3(0, legs + 0.7f, 0), Quaternion.Identity, new Vector3(0.36f, 0.2f, 0.36f)), wood.Shade(0.8f));
     }
 

@@ -44,9 +44,16 @@ internal static class Round
     /// <summary>A cylinder lying along <paramref name="axis"/> (a pipe, a fan's disc).</summary>
     public static void Cylinder(MeshBuilder mesh, Vector3 centre, Vector3 axis, float radius, float length, Color color, int segments = 12)
     {
-        var rotation = RotationFromUp(axis);
-        mesh.AddCylinder(centre, radius, length, color, rotation, segments);
+        Upright(mesh, centre, radius, length, color, RotationFromUp(axis), segments);
     }
+
+    /// <summary>An upright cylinder (axis y, or <paramref name="rotation"/>'s y) of the given radius, centred at <paramref name="centre"/>.</summary>
+    public static MeshBuilder Upright(MeshBuilder mesh, Vector3 centre, float radius, float height, Color color, Quaternion? rotation = null, int segments = 16) =>
+        mesh.Add(ProceduralMeshes.Cylinder(radius, height, segments), MeshBuilder.Place(centre, rotation ?? Quaternion.Identity, Vector3.One), color);
+
+    /// <summary>A ball of the given radius centred at <paramref name="centre"/>.</summary>
+    public static MeshBuilder Ball(MeshBuilder mesh, Vector3 centre, float radius, Color color, int segments = 16) =>
+        mesh.Add(ProceduralMeshes.Sphere(radius, segments, segments / 2), MeshBuilder.Place(centre, Quaternion.Identity, Vector3.One), color);
 
     /// <summary>The rotation that turns +y onto <paramref name="direction"/>.</summary>
     public static Quaternion RotationFromUp(Vector3 direction)
