@@ -21,6 +21,7 @@ public sealed class Level01Tests
         Assert.InRange(all.Count(d => d.itemType == Destructable.ItemType.Machine), 2, 5);
         Assert.All(all, d => Assert.NotNull(d.GetComponent<Renderer>()));
         Assert.All(all, d => Assert.NotNull(d.GetComponent<Collider>()));
+        Assert.All(all, d => Assert.NotNull(d.GetComponent<FuseCity.Engine.Navigation.NavMeshObstacle>()));
     }
 
     [Fact]
