@@ -34,7 +34,7 @@ public sealed class CommandLine
           --window WxH         window size in pixels (default 540x960)
           --screenshot PATH    save the window's image to PATH (PNG) and exit ...
           --at SECONDS         ... once this much game time has passed (default 1)
-          --bot                let a bot play the level through the real input path
+          --bot                let a bot play the level through the real input path (window or headless)
           --report             print one JSON line with the level's outcome when it ends
         """;
 

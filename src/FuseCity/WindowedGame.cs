@@ -1,4 +1,6 @@
 using FuseCity.Engine;
+using FuseCity.Engine.Input;
+using FuseCity.Game;
 using FuseCity.Platform.Raylib;
 using FuseCity.Platform.Raylib.Audio;
 using FuseCity.Platform.Raylib.Input;
@@ -24,6 +26,8 @@ internal static class WindowedGame
         window.AddModule(new RaylibInputModule(), runtime);
         window.AddModule(new RaylibAudioModule(), runtime);
         window.AddModule(new RaylibUiModule(), runtime);
+        // The bot replaces the mouse, so a level can be watched playing itself (and photographed mid-blast).
+        if (options.Bot) runtime.GetSystem<InputSystem>().Source = new LevelBot(runtime);
         try
         {
             var level = options.Scene is null ? options.Level ?? DefaultScene : null;
