@@ -167,6 +167,15 @@ internal static class PolyMeshBuilder
     private const int EarFlag = unchecked((int)0x80000000);
     private const int IndexMask = 0x0fffffff;
 
+    private static int DiagonalLengthSquared(int[] verts, List<int> indices, int from, int to)
+    {
+        var p0 = (indices[from] & IndexMask) * 4;
+        var p2 = (indices[to] & IndexMask) * 4;
+        var dx = verts[p2] - verts[p0];
+        var dz = verts[p2 + 2] - verts[p0 + 2];
+        return dx * dx + dz * dz;
+    }
+
     private static bool Triangulate(int[] verts, List<int> indices, List<int> tris)
     {
         var n = indices.Count;
@@ -185,11 +194,7 @@ internal static class PolyMeshBuilder
             {
                 var i1 = Next(i, n);
                 if ((indices[i1] & EarFlag) == 0) continue;
-                var p0 = (indices[i] & IndexMask) * 4;
-                var p2 = (indices[Next(i1, n)] & IndexMask) * 4;
-                var dx = verts[p2] - verts[p0];
-                var dz = verts[p2 + 2] - verts[p0 + 2];
-                var len = dx * dx + dz * dz;
+                var len = DiagonalLengthSquared(verts, indices, i, Next(i1, n));
                 if (minLen < 0 || len < minLen)
                 {
                     minLen = len;
@@ -205,11 +210,7 @@ internal static class PolyMeshBuilder
                     var i1 = Next(i, n);
                     var i2 = Next(i1, n);
                     if (!Diagonal(i, i2, n, verts, indices, loose: true)) continue;
-                    var p0 = (indices[i] & IndexMask) * 4;
-                    var p2 = (indices[i2] & IndexMask) * 4;
-                    var dx = verts[p2] - verts[p0];
-                    var dz = verts[p2 + 2] - verts[p0 + 2];
-                    var len = dx * dx + dz * dz;
+                    var len = DiagonalLengthSquared(verts, indices, i, i2);
                     if (minLen < 0 || len < minLen)
                     {
                         minLen = len;
