@@ -6,7 +6,8 @@ namespace FuseCity.Platform.Raylib.Rendering;
 
 /// <summary>
 /// The frame's solid draws grouped by mesh, material and shadow receiving, so that each group goes to the GPU as
-/// one instanced draw. Matrices are stored ready for raylib (transposed).
+/// one instanced draw. Matrices are stored ready for raylib (transposed). Groups are handed out nearest first, so
+/// that near surfaces fill the depth buffer early and hidden pixels further back are rejected before shading.
 /// </summary>
 internal sealed class DrawBatches
 {
@@ -20,11 +21,14 @@ internal sealed class DrawBatches
         public Matrix4x4[] Casters = new Matrix4x4[8];
         public int CasterCount;
         public int IdleFrames;
+        /// <summary>Distance from the eye to the nearest visible instance this frame.</summary>
+        public float Nearest = float.MaxValue;
 
         public void Clear()
         {
             VisibleCount = 0;
             CasterCount = 0;
+            Nearest = float.MaxValue;
         }
     }
 
@@ -39,7 +43,8 @@ internal sealed class DrawBatches
         _active.Clear();
     }
 
-    public void Add(EngineMesh mesh, EngineMaterial material, bool receiveShadows, Matrix4x4 world, bool visible, bool caster)
+    /// <param name="distance">how far the instance is from the eye, for the near-first order of the groups</param>
+    public void Add(EngineMesh mesh, EngineMaterial material, bool receiveShadows, Matrix4x4 world, float distance, bool visible, bool caster)
     {
         if (!visible && !caster) return;
         var key = new Key(mesh, material, receiveShadows);
@@ -50,9 +55,16 @@ internal sealed class DrawBatches
         }
         if (batch.VisibleCount == 0 && batch.CasterCount == 0) _active.Add(batch);
         var m = Matrix4x4.Transpose(world);
-        if (visible) Append(ref batch.Visible, ref batch.VisibleCount, m);
+        if (visible)
+        {
+            Append(ref batch.Visible, ref batch.VisibleCount, m);
+            batch.Nearest = MathF.Min(batch.Nearest, distance);
+        }
         if (caster) Append(ref batch.Casters, ref batch.CasterCount, m);
     }
+
+    /// <summary>Puts the groups in drawing order once the frame's draws are all added.</summary>
+    public void SortNearFirst() => _active.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
 
     /// <summary>Forgets groups unused for a while (materials instanced and dropped, meshes rebuilt).</summary>
     public void EndFrame()

@@ -25,6 +25,20 @@ internal readonly struct Frustum
         Side(_left, center) >= -radius && Side(_right, center) >= -radius && Side(_bottom, center) >= -radius &&
         Side(_top, center) >= -radius && Side(_near, center) >= -radius && Side(_far, center) >= -radius;
 
+    /// <summary>
+    /// Whether a sphere moved along <paramref name="sweep"/> touches the frustum at any point of its way. Plane by
+    /// plane, so it may keep a few that pass by a corner, but never drops one that enters.
+    /// </summary>
+    public bool IntersectsSwept(Vector3 center, float radius, Vector3 sweep)
+    {
+        var end = center + sweep;
+        return Reaches(_left, center, end, radius) && Reaches(_right, center, end, radius) && Reaches(_bottom, center, end, radius) &&
+               Reaches(_top, center, end, radius) && Reaches(_near, center, end, radius) && Reaches(_far, center, end, radius);
+    }
+
+    private static bool Reaches(Vector4 plane, Vector3 start, Vector3 end, float radius) =>
+        MathF.Max(Side(plane, start), Side(plane, end)) >= -radius;
+
     private static float Side(Vector4 plane, Vector3 p) => plane.X * p.X + plane.Y * p.Y + plane.Z * p.Z + plane.W;
 
     private static Vector4 Normalize(Vector4 p)

@@ -23,6 +23,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuTextureCache _textures = new();
     private readonly DrawBatches _batches = new();
     private readonly List<(Renderer Renderer, float Distance)> _transparent = new();
+    private readonly List<(Renderer Renderer, Vector3 Centre, float Radius)> _offscreenCasters = new();
     private readonly List<Camera> _cameras = new();
     private readonly ParticleDrawer _particles;
     private readonly TextDrawer _texts;
@@ -73,7 +74,7 @@ public sealed class SceneRenderer : IDisposable
         if (shadowsOn) _shadows.Fit(eye, camera.Transform.Forward, lighting.SunDirection, lighting.ShadowDistance);
         var shadowFrustum = new Frustum(_shadows.ViewProjection);
 
-        Collect(world, camera, frustum, shadowsOn ? shadowFrustum : (Frustum?)null, eye);
+        Collect(world, ParticleSimulation.Of(runtime), camera, frustum, shadowsOn ? shadowFrustum : (Frustum?)null, eye, lighting.SunDirection);
 
         var previousProjection = Rlgl.GetMatrixProjection();
         var previousModelView = Rlgl.GetMatrixModelview();
@@ -104,10 +105,12 @@ public sealed class SceneRenderer : IDisposable
         _batches.EndFrame();
     }
 
-    private void Collect(RenderWorld world, Camera camera, Frustum frustum, Frustum? shadowFrustum, Vector3 eye)
+    private void Collect(RenderWorld world, ParticleSimulation particles, Camera camera, Frustum frustum, Frustum? shadowFrustum, Vector3 eye, Vector3 sunDirection)
     {
         _batches.BeginFrame();
         _transparent.Clear();
+        _offscreenCasters.Clear();
+        var lowestReceiver = float.MaxValue;
         var stats = Stats;
         foreach (var renderer in world.Renderers)
         {
@@ -116,27 +119,77 @@ public sealed class SceneRenderer : IDisposable
             var bounds = renderer.WorldBounds;
             var radius = bounds.Extents.Length();
             var visible = frustum.Intersects(bounds.Center, radius);
+            if (visible && renderer.ReceiveShadows) lowestReceiver = MathF.Min(lowestReceiver, bounds.Min.Y);
             if (material.IsTransparent)
             {
                 if (visible) _transparent.Add((renderer, Vector3.DistanceSquared(eye, bounds.Center)));
                 continue;
             }
             var caster = renderer.CastShadows && shadowFrustum is { } sf && sf.Intersects(bounds.Center, radius);
-            if (!visible && !caster) continue;
-            if (visible) stats.Renderers++;
-            switch (renderer)
+            if (visible)
             {
-                case MeshRenderer mr:
-                    _batches.Add(mr.Mesh!, material, renderer.ReceiveShadows, mr.Transform.LocalToWorld, visible, caster);
-                    break;
-                case FigureRenderer fr:
-                    foreach (var part in fr.Parts)
-                        if (part.Mesh is { VertexCount: > 0 } mesh)
-                            _batches.Add(mesh, material, renderer.ReceiveShadows, fr.PartMatrix(part), visible, caster);
-                    break;
+                stats.Renderers++;
+                AddSolid(renderer, Vector3.Distance(eye, bounds.Center), visible: true, caster);
+            }
+            else if (caster)
+            {
+                _offscreenCasters.Add((renderer, bounds.Center, radius));
             }
         }
         Stats = stats;
+        if (_offscreenCasters.Count > 0)
+        {
+            lowestReceiver = MathF.Min(lowestReceiver, LowestMeshParticle(particles, camera));
+            foreach (var (renderer, centre, radius) in _offscreenCasters)
+                if (ShadowCanReachView(frustum, centre, radius, sunDirection, lowestReceiver))
+                    AddSolid(renderer, float.MaxValue, visible: false, caster: true);
+        }
+        _batches.SortNearFirst();
+    }
+
+    /// <summary>
+    /// Whether the shadow of a caster outside the view can fall on anything in it: the caster's sphere, swept along
+    /// the sun down to the lowest surface in view that takes shadows, must touch the view.
+    /// </summary>
+    private static bool ShadowCanReachView(Frustum view, Vector3 centre, float radius, Vector3 sunDirection, float lowestReceiver)
+    {
+        // A low sun throws shadows too far to bound this way.
+        if (sunDirection.Y > -0.05f) return true;
+        var drop = centre.Y + radius - lowestReceiver;
+        if (drop <= 0f) return false;
+        return view.IntersectsSwept(centre, radius, sunDirection * (drop / -sunDirection.Y));
+    }
+
+    /// <summary>Mesh particles are lit and shadowed like solids, so they count as receivers too.</summary>
+    private static float LowestMeshParticle(ParticleSimulation particles, Camera camera)
+    {
+        var lowest = float.MaxValue;
+        foreach (var system in particles.Systems)
+        {
+            if (system.ParticleCount == 0 || system.RenderMode != ParticleRenderMode.Mesh) continue;
+            if ((camera.CullingMask & (1 << system.SceneObject.Layer)) == 0) continue;
+            var toWorld = system.SimulationToWorld;
+            var scale = system.SimulationSpace == ParticleSimulationSpace.Local ? MathF.Max(system.Transform.LossyScale.Length(), 1f) : 1f;
+            foreach (ref readonly var p in system.Particles)
+                lowest = MathF.Min(lowest, Vector3.Transform(p.Position, toWorld).Y - p.Size * scale);
+        }
+        return lowest;
+    }
+
+    private void AddSolid(Renderer renderer, float distance, bool visible, bool caster)
+    {
+        var material = renderer.SharedMaterial!;
+        switch (renderer)
+        {
+            case MeshRenderer mr:
+                _batches.Add(mr.Mesh!, material, renderer.ReceiveShadows, mr.Transform.LocalToWorld, distance, visible, caster);
+                break;
+            case FigureRenderer fr:
+                foreach (var part in fr.Parts)
+                    if (part.Mesh is { VertexCount: > 0 } mesh)
+                        _batches.Add(mesh, material, renderer.ReceiveShadows, fr.PartMatrix(part), distance, visible, caster);
+                break;
+        }
     }
 
     private void DrawShadowPass(int width, int height)
