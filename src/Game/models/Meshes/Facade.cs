@@ -32,20 +32,29 @@ public readonly struct Facade
     /// <summary>A flat rectangle on the face, lifted <paramref name="outward"/> metres off it.</summary>
     public void Panel(MeshBuilder mesh, float across, float up, float width, float height, float outward, Color color)
     {
-        var c = At(across, up, outward);
-        var r = Right * (width * 0.5f);
-        var u = Vector3.UnitY * (height * 0.5f);
-        mesh.AddQuad(c - r - u, c + r - u, c + r + u, c - r + u, color);
+        Side(mesh, At(across, up, outward), Right * (width * 0.5f), Vector3.UnitY * (height * 0.5f), color);
     }
 
-    /// <summary>A shallow box on the face: <paramref name="depth"/> metres thick, standing out of the wall by <paramref name="standOut"/>.</summary>
+    /// <summary>
+    /// A shallow box on the face: <paramref name="depth"/> metres thick, standing out of the wall by
+    /// <paramref name="standOut"/>. Its back is sunk in the wall and never seen, so it is left open.
+    /// </summary>
     public void Slab(MeshBuilder mesh, float across, float up, float width, float height, float depth, float standOut, Color color)
     {
-        var centre = At(across, up, standOut - depth * 0.5f);
-        var size = new Vector3(width, height, depth);
-        var rotation = MathUtil.LookRotation(Outward);
-        mesh.AddBox(centre, size, rotation, color);
+        var r = Right * (width * 0.5f);
+        var u = Vector3.UnitY * (height * 0.5f);
+        var o = Outward * (depth * 0.5f);
+        var middle = At(across, up, standOut - depth * 0.5f);
+        // Each side is spanned by two half-axes whose cross product points out of it.
+        Side(mesh, middle + o, r, u, color);
+        Side(mesh, middle + u, o, r, color);
+        Side(mesh, middle - u, r, o, color);
+        Side(mesh, middle + r, u, o, color);
+        Side(mesh, middle - r, o, u, color);
     }
+
+    private static void Side(MeshBuilder mesh, Vector3 centre, Vector3 a, Vector3 b, Color color) =>
+        mesh.AddQuad(centre - a - b, centre + a - b, centre + a + b, centre - a + b, color);
 
     /// <summary>The four walls of a box standing on the ground, centred on the origin: front (+z), right (+x), back, left.</summary>
     public static Facade[] AroundBox(float width, float depth) => new[]

@@ -25,7 +25,7 @@ public sealed class CloudModel : Component
             var middle = 1f - MathF.Abs(along) / (length * 0.5f);
             var radius = 1.1f + 1.4f * middle + random.NextSingle() * 0.5f;
             var centre = new Vector3(along, radius * 0.35f, (random.NextSingle() - 0.5f) * 1.5f);
-            mesh.Add(ProceduralMeshes.Sphere(1f, 14, 7), MeshBuilder.Place(centre, Quaternion.Identity, new Vector3(radius, radius * 0.7f, radius)), Color.White);
+            mesh.Add(ProceduralMeshes.Sphere(1f, 12, 6), MeshBuilder.Place(centre, Quaternion.Identity, new Vector3(radius, radius * 0.7f, radius)), Color.White);
         }
         var renderer = ModelParts.Show(SceneObject, mesh.Build("Cloud"));
         renderer.SharedMaterial = Assets.Get<Material>(CloudMaterial);
