@@ -14,6 +14,7 @@ public sealed class GameWindow : IDisposable
 {
     private readonly List<IPlatformModule> _modules = new();
     private bool _closeRequested;
+    private int? _appliedFrameRate;
 
     /// <summary>Opens the window. Check <see cref="DisplayCheck.HasDisplay"/> first: without a display this kills the process.</summary>
     public GameWindow(WindowOptions options)
@@ -27,7 +28,6 @@ public sealed class GameWindow : IDisposable
         InitWindow(options.Width, options.Height, options.Title);
         SetWindowMinSize(160, 160);
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(options.TargetFps);
         Renderer = new SceneRenderer(options.ShadowMapSize);
         UpdateScreenSize();
     }
@@ -55,6 +55,15 @@ public sealed class GameWindow : IDisposable
 
     public void RequestClose() => _closeRequested = true;
 
+    /// <summary>The game may change its target frame rate at any time; the window follows unless its options pin one.</summary>
+    private void ApplyFrameRate(GameClock clock)
+    {
+        var wanted = Math.Max(0, Options.TargetFps ?? clock.TargetFrameRate);
+        if (wanted == _appliedFrameRate) return;
+        SetTargetFPS(wanted);
+        _appliedFrameRate = wanted;
+    }
+
     /// <summary>Runs frames until the window is closed or <paramref name="beforePresent"/> returns false.</summary>
     public void Run(EngineRuntime runtime, Func<FrameContext, bool>? beforePresent = null)
     {
@@ -68,6 +77,7 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public bool RunFrame(EngineRuntime runtime, Func<FrameContext, bool>? beforePresent = null, float? frameSeconds = null)
     {
+        ApplyFrameRate(runtime.Clock);
         HandleWindowKeys();
         UpdateScreenSize();
         foreach (var m in _modules) m.BeginFrame();

@@ -11,8 +11,8 @@ public sealed record WindowOptions
 
     public bool Resizable { get; init; } = true;
 
-    /// <summary>0 draws as fast as possible.</summary>
-    public int TargetFps { get; init; } = 60;
+    /// <summary>Frames per second to hold; 0 draws as fast as possible; unset follows the game clock's target frame rate.</summary>
+    public int? TargetFps { get; init; }
 
     /// <summary>Renders without showing the window (tests); still needs a display.</summary>
     public bool Hidden { get; init; }
