@@ -1,18 +1,22 @@
 using System.Globalization;
 using System.Numerics;
 using FuseCity.Engine;
+using FuseCity.Engine.Input;
 using FuseCity.Engine.UI;
 
 namespace FuseCity.Game;
 
 /// <summary>
 /// A plain read-out of the level for development: the clock, the shown score, charges left and the outcome, in the
-/// top-left corner of the screen. Builds its own canvas when it starts.
+/// top-left corner of the screen. Builds its own canvas when it starts. Once the level is decided, R or Enter plays it
+/// again (the read-out comes back with the fresh level).
 /// </summary>
 public class LevelDevOverlay : Component
 {
     private static readonly Color Ink = new(1f, 1f, 1f, 1f);
     private static readonly Color Outline = new(0.1f, 0.1f, 0.12f, 0.85f);
+
+    private const string PlayAgainHint = "R: play again";
 
     private LevelWatch? _watch;
     private Text? _text;
@@ -37,14 +41,27 @@ public class LevelDevOverlay : Component
         _text.OutlineColor = Outline;
     }
 
+    protected override void Update()
+    {
+        if (_watch is not { Outcome: not LevelOutcome.Playing }) return;
+        if (Input.GetKeyDown(Key.R) || Input.GetKeyDown(Key.Enter)) PlayAgain();
+    }
+
+    /// <summary>Loads the level afresh; this read-out goes with the old scene, so a new one is made in the new scene.</summary>
+    private void PlayAgain()
+    {
+        SceneManager.ReloadActiveScene();
+        new SceneObject(SceneObject.Name).AddComponent<LevelDevOverlay>();
+    }
+
     protected override void LateUpdate()
     {
         if (_watch is null || _text is null) return;
         var score = _watch.ShownScore.ToString("N0", CultureInfo.InvariantCulture);
         var outcome = _watch.Outcome switch
         {
-            LevelOutcome.Success => $"\nPassed ({_watch.FinalAchievements} targets reached)",
-            LevelOutcome.Fail => "\nFailed",
+            LevelOutcome.Success => $"\nPassed ({_watch.FinalAchievements} targets reached)\n{PlayAgainHint}",
+            LevelOutcome.Fail => $"\nFailed\n{PlayAgainHint}",
             _ => "",
         };
         _text.Value = $"{_watch.TimerText}\nScore {score}\nCharges {_watch.DynamitesLeft}{outcome}";

@@ -1,4 +1,5 @@
 using FuseCity.Engine;
+using FuseCity.Engine.Input;
 
 namespace FuseCity.Game.Tests.Level;
 
@@ -39,5 +40,32 @@ public class LevelWatchTests
         var text = readOut.GetComponentInChildren<FuseCity.Engine.UI.Text>()!;
         Assert.Contains("Charges 3", text.Value);
         Assert.StartsWith("Warm : ", text.Value);
+    }
+
+    [Fact]
+    public void Once_the_level_is_decided_R_plays_it_again_with_a_fresh_read_out()
+    {
+        using var world = new LevelTestWorld(0.1f);
+        var keys = new ScriptedInputSource();
+        world.Runtime.GetSystem<InputSystem>().Source = keys;
+        Models.GameContent.Register();
+        SceneManager.LoadScene("Level01");
+        new SceneObject("Read-out").AddComponent<LevelDevOverlay>();
+        keys.KeyTap(Key.R);
+        world.Frames(3);
+        var first = world.Runtime.FindFirst<LevelManager>()!;
+        Assert.NotEqual(LevelManager.GameState.Over, LevelManager.gameState);
+
+        world.Until(() => LevelManager.gameState == LevelManager.GameState.Over);
+        world.Frames(2);
+        keys.KeyTap(Key.R);
+        world.Frames(3);
+
+        Assert.False(first, "the old level is still loaded");
+        var again = world.Runtime.FindFirst<LevelManager>();
+        Assert.NotNull(again);
+        Assert.Equal(LevelManager.GameState.WarmUp, LevelManager.gameState);
+        var readOut = Assert.Single(world.Runtime.FindAll<LevelDevOverlay>());
+        Assert.Contains("Warm : ", readOut.GetComponentInChildren<FuseCity.Engine.UI.Text>()!.Value);
     }
 }
