@@ -60,12 +60,14 @@ public class LevelDevOverlay : Component
         var score = _watch.ShownScore.ToString("N0", CultureInfo.InvariantCulture);
         var outcome = _watch.Outcome switch
         {
-            LevelOutcome.Success => $"\nPassed ({_watch.FinalAchievements} targets reached)\n{PlayAgainHint}",
+            LevelOutcome.Success => $"\nPassed ({Targets(_watch.FinalAchievements)} reached)\n{PlayAgainHint}",
             LevelOutcome.Fail => $"\nFailed\n{PlayAgainHint}",
             _ => "",
         };
         _text.Value = $"{_watch.TimerText}\nScore {score}\nCharges {_watch.DynamitesLeft}{outcome}";
     }
+
+    private static string Targets(int count) => count == 1 ? "1 target" : $"{count} targets";
 
     protected override void OnDestroy() => _watch?.Dispose();
 }
