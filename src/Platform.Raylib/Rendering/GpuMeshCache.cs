@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using EngineMesh = FuseCity.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 using static Raylib_cs.Raylib;
@@ -11,35 +10,9 @@ namespace FuseCity.Platform.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
-    private sealed class Entry
-    {
-        public RlMesh Mesh;
-        public int Version;
-    }
+    private readonly VersionedGpuCache<EngineMesh, RlMesh> _cache = new(Upload, UnloadMesh, static m => m.Version);
 
-    private readonly ConditionalWeakTable<EngineMesh, Entry> _entries = new();
-    private readonly List<Entry> _all = new();
-
-    public int UploadCount { get; private set; }
-
-    public RlMesh Get(EngineMesh mesh)
-    {
-        if (_entries.TryGetValue(mesh, out var entry))
-        {
-            if (entry.Version == mesh.Version) return entry.Mesh;
-            UnloadMesh(entry.Mesh);
-        }
-        else
-        {
-            entry = new Entry();
-            _entries.Add(mesh, entry);
-            _all.Add(entry);
-        }
-        entry.Mesh = Upload(mesh);
-        entry.Version = mesh.Version;
-        UploadCount++;
-        return entry.Mesh;
-    }
+    public RlMesh Get(EngineMesh mesh) => _cache.Get(mesh);
 
     private static RlMesh Upload(EngineMesh source)
     {
@@ -81,10 +54,5 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private static T* Alloc<T>(int count) where T : unmanaged => (T*)MemAlloc((uint)(count * sizeof(T)));
 
-    public void Dispose()
-    {
-        foreach (var e in _all) UnloadMesh(e.Mesh);
-        _all.Clear();
-        _entries.Clear();
-    }
+    public void Dispose() => _cache.Dispose();
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using FuseCity.Engine;
 using Raylib_cs;
 using EngineTexture = FuseCity.Engine.Rendering.Texture;
@@ -9,36 +8,12 @@ namespace FuseCity.Platform.Raylib.Rendering;
 /// <summary>Engine textures on the GPU, uploaded on first use and again when their version moves.</summary>
 internal sealed unsafe class GpuTextureCache : IDisposable
 {
-    private sealed class Entry
-    {
-        public Texture2D Texture;
-        public int Version;
-    }
-
-    private readonly ConditionalWeakTable<EngineTexture, Entry> _entries = new();
-    private readonly List<Entry> _all = new();
+    private readonly VersionedGpuCache<EngineTexture, Texture2D> _cache = new(Upload, UnloadTexture, static t => t.Version);
 
     /// <summary>raylib's 1×1 white texture, for surfaces without an image.</summary>
     public Texture2D White { get; } = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    public Texture2D Get(EngineTexture? texture)
-    {
-        if (texture is null) return White;
-        if (_entries.TryGetValue(texture, out var entry))
-        {
-            if (entry.Version == texture.Version) return entry.Texture;
-            UnloadTexture(entry.Texture);
-        }
-        else
-        {
-            entry = new Entry();
-            _entries.Add(texture, entry);
-            _all.Add(entry);
-        }
-        entry.Texture = Upload(texture);
-        entry.Version = texture.Version;
-        return entry.Texture;
-    }
+    public Texture2D Get(EngineTexture? texture) => texture is null ? White : _cache.Get(texture);
 
     private static Texture2D Upload(EngineTexture t)
     {
@@ -69,10 +44,5 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return gpu;
     }
 
-    public void Dispose()
-    {
-        foreach (var e in _all) UnloadTexture(e.Texture);
-        _all.Clear();
-        _entries.Clear();
-    }
+    public void Dispose() => _cache.Dispose();
 }
