@@ -20,6 +20,7 @@ public class LevelDevOverlay : Component
 
     private LevelWatch? _watch;
     private Text? _text;
+    private (string, int, int, LevelOutcome, int)? _shown;
 
     /// <summary>Listens from the moment it is made, so the level's start-up reports are heard.</summary>
     protected override void Awake() => _watch = new LevelWatch();
@@ -54,9 +55,13 @@ public class LevelDevOverlay : Component
         new SceneObject(SceneObject.Name).AddComponent<LevelDevOverlay>();
     }
 
+    /// <summary>Rewrites the text only when something it shows has changed, not every frame.</summary>
     protected override void LateUpdate()
     {
         if (_watch is null || _text is null) return;
+        var shown = (_watch.TimerText, _watch.ShownScore, _watch.DynamitesLeft, _watch.Outcome, _watch.FinalAchievements);
+        if (shown == _shown) return;
+        _shown = shown;
         var score = _watch.ShownScore.ToString("N0", CultureInfo.InvariantCulture);
         var outcome = _watch.Outcome switch
         {

@@ -26,10 +26,10 @@ public sealed class LevelEvents : IDisposable
         LevelManager.ShowNoBombInfo += OnNoBomb;
     }
 
-    /// <summary>The timer texts with consecutive repeats folded: what the player sees change.</summary>
     /// <summary>When the clock text first read <paramref name="text"/>.</summary>
     public float FirstAt(string text) => Timer.First(t => t.Text == text).At;
 
+    /// <summary>The timer texts with consecutive repeats folded: what the player sees change.</summary>
     public List<string> DistinctTexts()
     {
         var texts = new List<string>();
