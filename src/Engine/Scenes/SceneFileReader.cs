@@ -65,7 +65,7 @@ internal sealed class SceneFileReader
         }
         catch (JsonException e)
         {
-            throw _file.Error("", "", $"malformed JSON at line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}: {e.Message}", e);
+            throw _file.Error("", "", $"malformed JSON at {JsonErrorText.Describe(e)}", e);
         }
     }
 
@@ -107,6 +107,8 @@ internal sealed class SceneFileReader
     {
         if (templateName.ValueKind != JsonValueKind.String) throw _file.Error(path, "template", "expected the name of a template");
         var name = templateName.GetString()!;
+        if (!ContentFiles.IsContentName(name))
+            throw values.Fail("template", $"'{name}' is not a template name (a name, or folder/name, inside the templates folder)");
         Template template;
         try
         {
