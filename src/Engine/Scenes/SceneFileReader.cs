@@ -76,7 +76,7 @@ internal sealed class SceneFileReader
         var name = json.TryGetProperty("name", out var n)
             ? n.ValueKind == JsonValueKind.String ? n.GetString()! : throw _file.Error(Join(parentPath, where), "name", "expected a text")
             : isInstance && templateName.ValueKind == JsonValueKind.String ? templateName.GetString()! : defaultName;
-        var path = Join(parentPath, name);
+        var path = Join(parentPath, name.Length > 0 ? name : where);
         var values = new FileValueReader(_file, path);
         foreach (var key in json.EnumerateObject())
             if (!(isInstance ? InstanceKeys : ObjectKeys).Contains(key.Name))
