@@ -60,6 +60,7 @@ public partial class LevelManager : Component
 
         Destructable.AddScore += DamageHelper_AddScore;
         Citizen.CitizenDied += Citizen_CitizenDied;
+        MenuManager.ContinueEvent += MenuManager_ContinueEvent;
 
         UpdateDynamitesEvent?.Invoke(dynamites);
         SetTopPriority(startSound);
@@ -74,6 +75,7 @@ public partial class LevelManager : Component
     {
         Destructable.AddScore -= DamageHelper_AddScore;
         Citizen.CitizenDied -= Citizen_CitizenDied;
+        MenuManager.ContinueEvent -= MenuManager_ContinueEvent;
     }
 
     protected override void Update()
