@@ -3,6 +3,7 @@ using FuseCity.Engine.Rendering;
 using FuseCity.Game.Models.Effects;
 using FuseCity.Game.Models.Props;
 using FuseCity.Game.Models.Sounds;
+using FuseCity.Game.Models.Ui;
 
 namespace FuseCity.Game.Models;
 
@@ -23,5 +24,7 @@ public static class GameContent
         MeshLibrary.Define(EffectMeshes.BloodDrop, EffectMeshes.BuildBloodDrop);
         TextureLibrary.Define(EffectMeshes.SmokePuff, EffectMeshes.PaintSmokePuff);
         GameSounds.RegisterAll();
+        ResultSounds.RegisterAll();
+        ResultSprites.RegisterAll();
     }
 }
