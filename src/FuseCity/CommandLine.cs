@@ -49,14 +49,14 @@ public sealed class CommandLine
             {
                 case "--help" or "-h": c.Help = true; break;
                 case "--headless": c.Headless = true; break;
-                case "--scene": c.Scene = Value(); break;
-                case "--level": c.Level = Value(); break;
+                case "--scene": c.Scene = PathOptions.ContentName(arg, Value(), "DrawingDemo"); break;
+                case "--level": c.Level = PathOptions.ContentName(arg, Value(), "Level01"); break;
                 case "--seconds": c.Seconds = PositiveFloat(arg, Value()); break;
                 case "--seed": c.Seed = Int(arg, Value()); break;
                 case "--dev": c.Dev = true; break;
-                case "--data-dir": c.DataDir = Value(); break;
+                case "--data-dir": c.DataDir = PathOptions.DataFolder(arg, Value()); break;
                 case "--window": c.Window = Size(arg, Value()); break;
-                case "--screenshot": c.ScreenshotPath = Value(); break;
+                case "--screenshot": c.ScreenshotPath = PathOptions.ScreenshotFile(arg, Value()); break;
                 case "--at": c.ScreenshotAt = PositiveFloat(arg, Value()); break;
                 case "--bot": c.Bot = true; break;
                 case "--report": c.Report = true; break;

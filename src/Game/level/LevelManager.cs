@@ -53,6 +53,7 @@ public partial class LevelManager : Component
         if (PoolManager.me == null && poolManager is not null) Runtime.Spawn(poolManager);
 
         Destructable.AddScore += DamageHelper_AddScore;
+        Citizen.CitizenDied += Citizen_CitizenDied;
 
         UpdateDynamitesEvent?.Invoke(dynamites);
         SetTopPriority(startSound);
@@ -66,6 +67,7 @@ public partial class LevelManager : Component
     protected override void OnDestroy()
     {
         Destructable.AddScore -= DamageHelper_AddScore;
+        Citizen.CitizenDied -= Citizen_CitizenDied;
     }
 
     protected override void Update()
