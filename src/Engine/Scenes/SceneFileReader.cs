@@ -221,6 +221,20 @@ internal sealed class SceneFileReader
                 }
             }
         }
+        CheckContent(roots);
+    }
+
+    /// <summary>Components that depend on other content of the file check it now, before anything is live.</summary>
+    private void CheckContent(List<SceneObject> roots)
+    {
+        foreach (var root in roots) Check(root, root.Name);
+
+        void Check(SceneObject o, string path)
+        {
+            foreach (var component in o.Components)
+                if (component is IContentCheck check) check.CheckContent(new ContentCheck(_file, path, roots));
+            foreach (var child in o.Transform.Children) Check(child.SceneObject, Join(path, child.SceneObject.Name));
+        }
     }
 
     private static string Join(string parentPath, string name) => parentPath.Length == 0 ? name : $"{parentPath}/{name}";

@@ -146,6 +146,7 @@ public partial class Destructable : Component
     {
         if (effector.SceneObject.GetComponent<Destructable>() is null) return;
         if (itemRenderer) Show(Materials.explodedMaterial);
+        if (itemType == ItemType.Citizen) GetComponent<Citizen>()?.Die();
         if (!exploded) CreateScorePopup(Value);
         if (addForce)
         {

@@ -59,6 +59,8 @@ public partial class LevelManager : Component
         if (PoolManager.me == null && poolManager is not null) Runtime.Spawn(poolManager);
 
         Destructable.AddScore += DamageHelper_AddScore;
+        Citizen.CitizenDied += Citizen_CitizenDied;
+        MenuManager.ContinueEvent += MenuManager_ContinueEvent;
 
         UpdateDynamitesEvent?.Invoke(dynamites);
         SetTopPriority(startSound);
@@ -72,6 +74,8 @@ public partial class LevelManager : Component
     protected override void OnDestroy()
     {
         Destructable.AddScore -= DamageHelper_AddScore;
+        Citizen.CitizenDied -= Citizen_CitizenDied;
+        MenuManager.ContinueEvent -= MenuManager_ContinueEvent;
     }
 
     protected override void Update()
