@@ -39,6 +39,9 @@ public class PoolManager : Component
             foreach (var entry in list)
                 if (IsAlive(entry)) Runtime.Destroy(entry.gObject.SceneObject);
         pool.Clear();
+        if (!ReferenceEquals(me, this)) return;
+        me = null;
+        poolDictionary.Clear();
     }
 
     /// <summary>

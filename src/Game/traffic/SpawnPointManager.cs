@@ -63,7 +63,13 @@ public partial class SpawnPointManager : Component, IContentCheck
 
     protected override void Start() => StartCoroutine(StartUp());
 
-    protected override void OnDestroy() => Destructable.DestroySelf -= Destructable_DestroySelf;
+    protected override void OnDestroy()
+    {
+        Destructable.DestroySelf -= Destructable_DestroySelf;
+        if (!ReferenceEquals(me, this)) return;
+        me = null;
+        spawnPoints.Clear();
+    }
 
     private IEnumerator StartUp()
     {
