@@ -55,7 +55,7 @@ public class MalformedSceneTests
         { """{ "objects": [ { "template": "../../../../etc/passwd", "name": "T" } ] }""", "T", "template", "'../../../../etc/passwd' is not a template name" },
         { """{ "objects": [ { "template": "/etc/passwd", "name": "T" } ] }""", "T", "template", "'/etc/passwd' is not a template name" },
         { """{ "objects": [ { "template": "" } ] }""", "objects[0]", "template", "'' is not a template name" },
-        { WithProbe("\"spawn\": { \"asset\": \"../../etc/passwd\" }"), "A/B", "FileProbe.spawn", "'../../etc/passwd' is not a content name" },
+        { WithProbe("\"spawn\": { \"asset\": \"../../etc/passwd\" }"), "A/B", "FileProbe.spawn", "'../../etc/passwd' is not an asset name" },
         { """{ "objects": [ { "template": "Box", "name": "T", "components": [] } ] }""", "T", "components", "unknown setting 'components' of a template instance" },
         { """{ "objects": [ { "template": "Box", "name": "T", "fields": { "FileProbe": { "count": 1 } } } ] }""", "T", "fields.FileProbe", "no FileProbe on its root" },
         { """{ "objects": [ { "template": "Box", "name": "T", "fields": { "FileMarker": { "note": 1 } } } ] }""", "T", "FileMarker.note", "expected a text" },
