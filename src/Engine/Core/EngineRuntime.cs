@@ -71,6 +71,9 @@ public sealed class EngineRuntime : IDisposable
         return system;
     }
 
+    /// <summary>The systems in use, in the order every phase of a frame visits them.</summary>
+    public IReadOnlyList<EngineSystem> Systems => _systemOrder;
+
     public T? FindSystem<T>() where T : EngineSystem
     {
         foreach (var s in _systems)
@@ -82,7 +85,7 @@ public sealed class EngineRuntime : IDisposable
     {
         system.Runtime = this;
         _systems.Add(system);
-        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _systems.Sort(SystemOrder.Compare);
         _systemOrder = _systems.ToArray();
         system.Attach();
     }
