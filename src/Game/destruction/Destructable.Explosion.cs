@@ -71,6 +71,7 @@ public partial class Destructable
     public IEnumerator Explode(Transform explosiveTransform)
     {
         if (Time.TimeSinceLevelLoad < SettlingSeconds) yield break;
+        KillDriver();
 
         var blastMass = MathF.Min(BlastMassCap, rigid.Mass);
         var lift = itemType is ItemType.Vehicle or ItemType.Citizen ? VehicleAndCitizenLift : OtherKindLift;

@@ -145,6 +145,7 @@ public partial class Destructable : Component
     {
         if (effector.SceneObject.GetComponent<Destructable>() is null) return;
         if (itemRenderer) Show(Materials.explodedMaterial);
+        KillDriver();
         if (!exploded) CreateScorePopup(Value);
         if (addForce)
         {
@@ -173,6 +174,12 @@ public partial class Destructable : Component
             AddScore?.Invoke(score - maxDamage);
         }
         maxDamage = MathF.Max(maxDamage, score);
+    }
+
+    /// <summary>A wrecked vehicle stops driving for good.</summary>
+    private void KillDriver()
+    {
+        if (itemType == ItemType.Vehicle) GetComponent<AICar>()?.Die();
     }
 
     private void LeaveBloodPool()
