@@ -45,6 +45,7 @@ public partial class Destructable : Component
     public Rigidbody rigid = null!;
     public Material? initialMaterial;
     public TextMesh? textMesh;
+    [ValueRange(0, 1e9)]
     public float maxDamage;
     public readonly float damageRange = 5f;
     public Renderer? itemRenderer;

@@ -4,6 +4,7 @@ using FuseCity.Game.Models.Effects;
 using FuseCity.Game.Models.People;
 using FuseCity.Game.Models.Props;
 using FuseCity.Game.Models.Sounds;
+using FuseCity.Game.Models.Ui;
 
 namespace FuseCity.Game.Models;
 
@@ -25,6 +26,8 @@ public static class GameContent
         TextureLibrary.Define(EffectMeshes.SmokePuff, EffectMeshes.PaintSmokePuff);
         DefinePedestrians();
         GameSounds.RegisterAll();
+        ResultSounds.RegisterAll();
+        ResultSprites.RegisterAll();
     }
 
     private static void DefinePedestrians()
