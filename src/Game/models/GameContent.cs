@@ -23,5 +23,8 @@ public static class GameContent
         MeshLibrary.Define(EffectMeshes.BloodDrop, EffectMeshes.BuildBloodDrop);
         TextureLibrary.Define(EffectMeshes.SmokePuff, EffectMeshes.PaintSmokePuff);
         GameSounds.RegisterAll();
+        Logo.LogoLetters.Register();
+        MenuSounds.RegisterAll();
+        Sprites.MenuSprites.RegisterAll();
     }
 }
