@@ -39,6 +39,14 @@ internal sealed class FileValueReader(SceneFileContext file, string objectPath)
         throw Fail(field, $"values of type {Describe(type)} cannot be set from a file");
     }
 
+    /// <summary>The value of a member, read and held to the member's range.</summary>
+    public object? Read(JsonElement json, SettableMember member, string field)
+    {
+        var value = Read(json, member.Type, field);
+        if (member.Range?.Problem(value) is { } problem) throw Fail(field, problem);
+        return value;
+    }
+
     public Vector3 Vector(JsonElement json, string field)
     {
         var v = Numbers(json, field, 3, "[x, y, z]");
@@ -211,7 +219,7 @@ internal sealed class FileValueReader(SceneFileContext file, string objectPath)
         }
         foreach (var (member, value, path) in members)
         {
-            var v = Read(value, member.Type, path);
+            var v = Read(value, member, path);
             Invoke(() => { member.Set(instance!, v); return null; }, path);
         }
         return instance!;

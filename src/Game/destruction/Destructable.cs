@@ -45,6 +45,7 @@ public partial class Destructable : Component
     public Rigidbody rigid = null!;
     public Material? initialMaterial;
     public TextMesh? textMesh;
+    [ValueRange(0, 1e9)]
     public float maxDamage;
     public readonly float damageRange = 5f;
     public Renderer? itemRenderer;
@@ -145,6 +146,7 @@ public partial class Destructable : Component
     {
         if (effector.SceneObject.GetComponent<Destructable>() is null) return;
         if (itemRenderer) Show(Materials.explodedMaterial);
+        if (itemType == ItemType.Citizen) GetComponent<Citizen>()?.Die();
         if (!exploded) CreateScorePopup(Value);
         if (addForce)
         {

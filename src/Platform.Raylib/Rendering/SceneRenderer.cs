@@ -96,6 +96,7 @@ public sealed class SceneRenderer : IDisposable
         stats.Particles = _particles.Draw(ParticleSimulation.Of(runtime).Systems, camera, lighting);
         stats.Texts = _texts.Draw(world.Texts, camera, lighting);
         Stats = stats;
+        DebugLineDrawer.Draw(runtime);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
