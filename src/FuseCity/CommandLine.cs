@@ -18,6 +18,7 @@ public sealed class CommandLine
     public float ScreenshotAt { get; private set; } = 1f;
     public bool Bot { get; private set; }
     public bool Report { get; private set; }
+    public int? Levels { get; private set; }
 
     public const string Usage = """
         Fuse City — plant charges, wreck the city.
@@ -36,6 +37,7 @@ public sealed class CommandLine
           --at SECONDS         ... once this much game time has passed (default 1)
           --bot                let a bot play the level through the real input path (window or headless)
           --report             print one JSON line with the level's outcome when it ends
+          --levels N           with --headless --bot: play N levels through the menu from the splash screen
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -60,10 +62,13 @@ public sealed class CommandLine
                 case "--at": c.ScreenshotAt = PositiveFloat(arg, Value()); break;
                 case "--bot": c.Bot = true; break;
                 case "--report": c.Report = true; break;
+                case "--levels": c.Levels = PositiveInt(arg, Value()); break;
                 default: throw new CommandLineException($"unknown option '{arg}' (--help lists them)");
             }
         }
         if (c.Scene is not null && c.Level is not null) throw new CommandLineException("--scene and --level cannot be used together");
+        if (c.Levels is not null && (c.Scene ?? c.Level) is not null) throw new CommandLineException("--levels starts from the splash screen; it cannot be used with --scene or --level");
+        if (c.Levels is not null && (!c.Headless || !c.Bot)) throw new CommandLineException("--levels needs --headless and --bot");
         return c;
     }
 
@@ -74,6 +79,10 @@ public sealed class CommandLine
     private static int Int(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
             ? v : throw new CommandLineException($"{option} takes a whole number, not '{text}'");
+
+    private static int PositiveInt(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0
+            ? v : throw new CommandLineException($"{option} takes a whole number above 0, not '{text}'");
 
     private static (int, int) Size(string option, string text)
     {
