@@ -39,9 +39,9 @@ public partial class Destructable : Component
 
     public ItemType itemType;
     public bool explosive;
-    public bool crashed;
-    public bool exploded;
-    public bool engaged;
+    [HiddenFromDesigner] public bool crashed;
+    [HiddenFromDesigner] public bool exploded;
+    [HiddenFromDesigner] public bool engaged;
     public Rigidbody rigid = null!;
     public Material? initialMaterial;
     public TextMesh? textMesh;
