@@ -48,6 +48,8 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Rethrow exceptions from callbacks (tests) instead of logging them and carrying on (the game).</summary>
     public bool RethrowCallbackExceptions { get; set; }
 
+    private readonly CallbackFaults _faults = new();
+
     public IReadOnlyList<Scene> Scenes => _scenes;
 
     /// <summary>The scene that new objects join.</summary>
@@ -457,6 +459,7 @@ public sealed class EngineRuntime : IDisposable
             c.State.Awoken = false;
             Call(c, static x => x.OnDestroy(), "OnDestroy");
         }
+        _faults.Forget(c);
     }
 
     private static void DetachChild(Transform parent, SceneObject child) => child.Transform.DetachFromParent(parent);
@@ -477,11 +480,15 @@ public sealed class EngineRuntime : IDisposable
     internal void ReportException(Exception e, Component c, string what)
     {
         if (RethrowCallbackExceptions) throw new CallbackException($"{what} of {c.GetType().Name} on '{c.SceneObject.Path}' failed", e);
-        Log.Error($"{what} of {c.GetType().Name} on '{c.SceneObject.Path}' failed: {e}");
+        _faults.Report(e, c, what);
     }
+
+    /// <summary>How many times <paramref name="what"/> ("Update", "Start", ...) of the component has thrown so far.</summary>
+    public int CallbackFailures(Component c, string what) => _faults.Failures(c, what);
 
     public void Dispose()
     {
+        _faults.ForgetAll();
         foreach (var s in _systemOrder) s.Detach();
         if (ReferenceEquals(_current, this)) _current = null;
     }

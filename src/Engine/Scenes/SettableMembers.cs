@@ -14,6 +14,7 @@ internal sealed class SettableMember
         _field = field;
         Name = field.Name;
         Type = field.FieldType;
+        Range = field.GetCustomAttribute<ValueRangeAttribute>();
     }
 
     private SettableMember(PropertyInfo property)
@@ -21,11 +22,15 @@ internal sealed class SettableMember
         _property = property;
         Name = property.Name;
         Type = property.PropertyType;
+        Range = property.GetCustomAttribute<ValueRangeAttribute>();
     }
 
     public string Name { get; }
 
     public Type Type { get; }
+
+    /// <summary>The values a file may give this member, when it is limited.</summary>
+    public ValueRangeAttribute? Range { get; }
 
     public void Set(object target, object? value)
     {

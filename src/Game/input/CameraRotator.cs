@@ -22,13 +22,21 @@ public class CameraRotator : Component
     private const float CoastDecayPerSecond = 10f;
 
     public Transform? lookPoint;
+    [ValueRange(0.1, 10000)]
     public float radius = 20f;
+    [ValueRange(0, 10000)]
     public float minRadius = 20f;
+    [ValueRange(-10000, 10000)]
     public float height = 10f;
+    [ValueRange(-10000, 10000)]
     public float minHeight;
+    [ValueRange(-10000, 10000)]
     public float maxHeight = 20f;
+    [ValueRange(0, 100000)]
     public float maxFogDistance = 50f;
+    [ValueRange(-100000, 100000)]
     public float angle;
+    [ValueRange(0, 1000)]
     public float speed = 4f;
     public Vector3 clickPosition;
     public Vector3 delta;

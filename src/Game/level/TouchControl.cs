@@ -23,6 +23,7 @@ public class TouchControl : Component
 
     public LevelManager menuManager = null!;
     public Template explosiveTemplate = null!;
+    [ValueRange(0, 10)]
     public float rayRadius = 0.2f;
     public RaycastHit hit;
     public Destructable? clickedDestructable;

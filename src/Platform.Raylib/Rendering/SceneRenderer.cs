@@ -87,7 +87,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        var frame = FrameLighting.From(lighting, eye, shadowsOn ? _shadows : null, _shadows.ViewProjection, shadowsOn);
+        var frame = FrameLighting.From(lighting, eye, shadowsOn ? _shadows : null, _shadows.ViewProjection, shadowsOn, (float)runtime.Clock.Now);
         _lit.SetFrame(frame);
         _litInstanced.SetFrame(frame);
         DrawSolids();
@@ -96,6 +96,7 @@ public sealed class SceneRenderer : IDisposable
         stats.Particles = _particles.Draw(ParticleSimulation.Of(runtime).Systems, camera, lighting);
         stats.Texts = _texts.Draw(world.Texts, camera, lighting);
         Stats = stats;
+        DebugLineDrawer.Draw(runtime);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

@@ -57,6 +57,10 @@ public class MalformedSceneTests
         { """{ "objects": [ { "name": "A" }, { "name": "A" }, { "name": "R", "components": [ { "type": "FileProbe", "fields": { "other": { "ref": "A" } } } ] } ] }""",
             "R", "FileProbe.other", "several objects have the path 'A'" },
         { """{ "objects": [ { "template": "NoCrate", "name": "T" } ] }""", "T", "template", "unknown template 'NoCrate'" },
+        { """{ "objects": [ { "template": "../../../../etc/passwd", "name": "T" } ] }""", "T", "template", "'../../../../etc/passwd' is not a template name" },
+        { """{ "objects": [ { "template": "/etc/passwd", "name": "T" } ] }""", "T", "template", "'/etc/passwd' is not a template name" },
+        { """{ "objects": [ { "template": "" } ] }""", "objects[0]", "template", "'' is not a template name" },
+        { WithProbe("\"spawn\": { \"asset\": \"../../etc/passwd\" }"), "A/B", "FileProbe.spawn", "'../../etc/passwd' is not an asset name" },
         { """{ "objects": [ { "template": "Box", "name": "T", "components": [] } ] }""", "T", "components", "unknown setting 'components' of a template instance" },
         { """{ "objects": [ { "template": "Box", "name": "T", "fields": { "FileProbe": { "count": 1 } } } ] }""", "T", "fields.FileProbe", "no FileProbe on its root" },
         { """{ "objects": [ { "template": "Box", "name": "T", "fields": { "FileMarker": { "note": 1 } } } ] }""", "T", "FileMarker.note", "expected a text" },
@@ -102,6 +106,30 @@ public class MalformedSceneTests
 
         var error = Assert.Throws<SceneLoadException>(() => SceneManager.LoadScene("Loops"));
         Assert.Contains("contains a copy of itself", error.Message);
+    }
+
+    public static TheoryData<string, string> MalformedJson => new()
+    {
+        // a bad literal followed by a long run of the same letters, an unclosed string over many lines, a stray brace
+        { "{ \"objects\": [\n  { \"name\": tru" + new string('e', 25_000) + " } ] }", "line 2, column 17: " },
+        { "{ \"objects\": [ { \"name\": \"A" + string.Concat(Enumerable.Repeat("\nmore text", 2_000)), "line 1, column 28: " },
+        { "{ \"objects\": [] }\n}", "line 2, column 1: " },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedJson))]
+    public void Malformed_JSON_is_one_short_line_with_one_line_and_column(string text, string position)
+    {
+        using var content = new ContentFolder();
+        using var world = new TestWorld();
+        var file = content.Scene("Garbled", text);
+
+        var error = Assert.Throws<SceneLoadException>(() => SceneManager.LoadScene("Garbled"));
+
+        Assert.StartsWith($"{file}: malformed JSON at {position}", error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.DoesNotContain("LineNumber", error.Message);
+        Assert.True(error.Problem.Length <= 40 + JsonErrorText.MaxProblemLength, error.Problem);
     }
 
     [Fact]

@@ -46,6 +46,15 @@ public sealed class AdTestWorld : IDisposable
         Assert.True(Runner.RunUntil(() => Time.Now >= gameTime - 1e-4f, 600f), $"game time never reached {gameTime} s");
     }
 
+    /// <summary>Puts the local ad network in the scripted SDK's place (the shipped account, the given behaviour).</summary>
+    public LocalAdNetwork InstallNetwork(LocalAdNetworkSettings settings, int seed = 1)
+    {
+        var network = new LocalAdNetwork(settings, AdMediation.Account, seed);
+        Runtime.AddSystem(network);
+        AdMediation.Sdk = network;
+        return network;
+    }
+
     /// <summary>An ad manager, started in the first frame.</summary>
     public AdManager AddManager()
     {

@@ -1,0 +1,131 @@
+using System.Collections;
+using System.Numerics;
+using FuseCity.Engine;
+using FuseCity.Engine.Audio;
+using FuseCity.Engine.Physics;
+using FuseCity.Engine.Rendering;
+
+namespace FuseCity.Game;
+
+/// <summary>
+/// The self-driving part of every car, train and boat. The vehicle is a rigid body pushed along its own forward axis:
+/// each physics step it feels ahead with a thin box and keeps speed, coasts or brakes to stop short of what is in
+/// front, feels sideways at its front corners and nudges itself away from what is close, steers its heading toward
+/// <see cref="desiredForward"/> (which road triggers turn), and on water floats and rights itself. Each frame it sets
+/// the engine hum from its speed. Once wrecked (<see cref="Die"/>) it is left to the physics.
+/// </summary>
+public partial class AICar : Component
+{
+    private const int SensingLayerMask = 1;
+    private const float SensingReach = 4f;
+    private const float KeptGap = 0.5f;
+    private const float ObstacleSecondsAhead = 4f;
+    private const float PushFactor = 0.01f;
+    private const float ShortestBrakingGap = 0.1f;
+    private const float FeelerReach = 0.5f;
+    private const float FeelerLift = 0.015f;
+    private const float TouchingFeeler = 0.1f;
+    private const float DodgeStrength = 4f;
+    private const float DodgeDegreesPerMetre = 3f;
+    private const float TiltLimitDegrees = 5f;
+    private const float CorneringSpeed = 2f;
+    private const float LandSteerGain = 0.25f;
+    private const float WaterSteerGain = 0.125f;
+    private const float BuoyancyPerMetre = 1.5f;
+    private const float RightingStrength = 0.25f;
+    private const float HearingDistance = 20f;
+    private const float TurnSeconds = 1f;
+
+    public float acceleration;
+    public float carLength = 3f;
+    public float carHeight = 2f;
+    public float carWidth = 1.5f;
+    public float maxSpeed = 2f;
+    public bool floatable;
+    public float waterLevel;
+    public bool engineStarted = true;
+    public bool steerCar = true;
+    public Vector3 carCenter;
+    public bool checkObstacles = true;
+    [NonCopied] public Rigidbody rigid = null!;
+    [NonCopied] public Vector3 desiredForward;
+    [NonCopied] public RaycastHit hit;
+    [NonCopied] public RaycastHit[] hits = new RaycastHit[10];
+    public bool exploded;
+    [NonCopied] public AudioSource engineSound = null!;
+    public bool debug;
+    public bool isInWater;
+    public Vector3 carSize;
+
+    protected override void Start()
+    {
+        maxSpeed *= GameRandom.Range(0.9f, 1.1f);
+        rigid = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"the vehicle '{SceneObject.Path}' has no rigid body");
+        engineSound = GetComponent<AudioSource>() ?? throw new InvalidOperationException($"the vehicle '{SceneObject.Path}' has no audio source");
+        acceleration = carLength * carHeight * carWidth * 2f;
+        desiredForward = Transform.Forward;
+        rigid.Mass = carLength * carWidth * carHeight * 0.25f;
+        if (floatable)
+        {
+            var a = GameRandom.Range(-5, 5);
+            var b = GameRandom.Range(-5, 5);
+            rigid.AddRelativeTorque(new Vector3(a, 0f, b), ForceMode.Acceleration);
+        }
+        carSize = new Vector3(0.45f * carWidth, 0.4f * carHeight, 0.004f);
+        debug = AppInfo.IsDevelopment;
+    }
+
+    /// <summary>The engine hum: heard within 20 m of the last active camera, pitched and loudened by speed.</summary>
+    protected override void Update()
+    {
+        engineSound.Enabled = !exploded && IsNearListeningCamera();
+        var pitch = Math.Clamp(rigid.Velocity.Length() / 5f, 0.35f, 4f);
+        engineSound.Pitch = pitch;
+        engineSound.Volume = pitch;
+        if (debug) DrawSensingBox();
+    }
+
+    private bool IsNearListeningCamera()
+    {
+        var cameras = Camera.AllEnabled;
+        return cameras.Count > 0 && Vector3.Distance(Transform.Position, cameras[^1].Transform.Position) < HearingDistance;
+    }
+
+    /// <summary>Wrecked: the crash sound, and no more driving; the body and collider stay to the physics.</summary>
+    public void Die()
+    {
+        if (PoolManager.me is { } pool && pool) pool.GetPoolItem<AudioSource>(Transform, "Crash");
+        exploded = true;
+    }
+
+    /// <summary>Turns the desired heading to <paramref name="direction"/> over a second; a turn under way is dropped where it is.</summary>
+    public void RedirectCar(Vector3 direction)
+    {
+        StopAllCoroutines();
+        StartCoroutine(TurnToDirection(direction));
+    }
+
+    /// <summary>Blends <see cref="desiredForward"/> from where it was toward <paramref name="direction"/>, frame by frame, for one
+    /// second; it keeps the last blend of that second.</summary>
+    public IEnumerator TurnToDirection(Vector3 direction)
+    {
+        var t0 = Runtime.Clock.Now;
+        var initial = desiredForward;
+        while (Runtime.Clock.Now < t0 + TurnSeconds)
+        {
+            var t = MathUtil.Clamp01((float)((Runtime.Clock.Now - t0) / TurnSeconds));
+            desiredForward = initial + (direction - initial) * t;
+            yield return null;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.CompareTag("Water")) isInWater = true;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.SceneObject.CompareTag("Water")) isInWater = false;
+    }
+}
