@@ -88,6 +88,23 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
+    /// <summary>Bodies of rigidbodies (dynamic and kinematic) that are simulated now, and those asleep.</summary>
+    public (int Awake, int Asleep) RigidbodyActivity
+    {
+        get
+        {
+            Synchronize();
+            var (awake, asleep) = (0, 0);
+            foreach (var body in Registry.Bodies)
+            {
+                if (body.Owner is null) continue;
+                if (body.IsSleeping) asleep++;
+                else awake++;
+            }
+            return (awake, asleep);
+        }
+    }
+
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
         LayerMask.Bit(layerA);
