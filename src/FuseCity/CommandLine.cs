@@ -18,6 +18,10 @@ public sealed class CommandLine
     public float ScreenshotAt { get; private set; } = 1f;
     public bool Bot { get; private set; }
     public bool Report { get; private set; }
+    public string? Ads { get; private set; }
+
+    /// <summary>The local ad network's test presets, named in the ad settings file.</summary>
+    public static readonly string[] AdsPresets = ["off", "fail", "slow"];
 
     public const string Usage = """
         Fuse City — plant charges, wreck the city.
@@ -36,6 +40,7 @@ public sealed class CommandLine
           --at SECONDS         ... once this much game time has passed (default 1)
           --bot                let a bot play the level through the real input path (window or headless)
           --report             print one JSON line with the level's outcome when it ends
+          --ads off|fail|slow  test the game against a poor ad network: none, every load failing, slow loads
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -49,23 +54,27 @@ public sealed class CommandLine
             {
                 case "--help" or "-h": c.Help = true; break;
                 case "--headless": c.Headless = true; break;
-                case "--scene": c.Scene = Value(); break;
-                case "--level": c.Level = Value(); break;
+                case "--scene": c.Scene = PathOptions.ContentName(arg, Value(), "DrawingDemo"); break;
+                case "--level": c.Level = PathOptions.ContentName(arg, Value(), "Level01"); break;
                 case "--seconds": c.Seconds = PositiveFloat(arg, Value()); break;
                 case "--seed": c.Seed = Int(arg, Value()); break;
                 case "--dev": c.Dev = true; break;
-                case "--data-dir": c.DataDir = Value(); break;
+                case "--data-dir": c.DataDir = PathOptions.DataFolder(arg, Value()); break;
                 case "--window": c.Window = Size(arg, Value()); break;
-                case "--screenshot": c.ScreenshotPath = Value(); break;
+                case "--screenshot": c.ScreenshotPath = PathOptions.ScreenshotFile(arg, Value()); break;
                 case "--at": c.ScreenshotAt = PositiveFloat(arg, Value()); break;
                 case "--bot": c.Bot = true; break;
                 case "--report": c.Report = true; break;
+                case "--ads": c.Ads = AdsPreset(arg, Value()); break;
                 default: throw new CommandLineException($"unknown option '{arg}' (--help lists them)");
             }
         }
         if (c.Scene is not null && c.Level is not null) throw new CommandLineException("--scene and --level cannot be used together");
         return c;
     }
+
+    private static string AdsPreset(string option, string text) =>
+        AdsPresets.Contains(text) ? text : throw new CommandLineException($"{option} takes off, fail or slow, not '{text}'");
 
     private static float PositiveFloat(string option, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0 && float.IsFinite(v)

@@ -14,6 +14,7 @@ internal static class HeadlessGame
     {
         if (options.Level is not null) return LevelRunner.RunHeadless(options);
         using var runtime = new EngineRuntime();
+        Advertising.Install(runtime, options);
         var sceneName = options.Scene ?? DemoScene;
         try
         {

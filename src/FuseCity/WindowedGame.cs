@@ -22,6 +22,7 @@ internal static class WindowedGame
             return DisplayCheck.NoDisplayExitCode;
         }
         using var runtime = new EngineRuntime();
+        Advertising.Install(runtime, options);
         using var window = new GameWindow(new WindowOptions { Width = options.Window.Width, Height = options.Window.Height });
         window.AddModule(new RaylibInputModule(), runtime);
         window.AddModule(new RaylibAudioModule(), runtime);

@@ -19,7 +19,7 @@ public static class AnimationClipReader
 {
     public static AnimationClip Read(string name, string json)
     {
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        using var doc = JsonFile.Parse(json, $"animation clip '{name}'");
         var root = doc.RootElement;
         try
         {

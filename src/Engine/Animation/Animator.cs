@@ -22,6 +22,7 @@ public sealed class Animator : Component
     public AnimatorController? Controller { get; set; }
 
     /// <summary>Multiplies the speed of every state.</summary>
+    [ValueRange(-100, 100)]
     public float Speed { get; set; } = 1f;
 
     public string? CurrentStateName => Current()?.Name;

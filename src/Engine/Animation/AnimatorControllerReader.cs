@@ -36,7 +36,7 @@ public static class AnimatorControllerReader
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"state machine '{name}': {e.Message}", e);
+            throw new InvalidDataException($"state machine '{name}': {JsonErrorText.Describe(e)}", e);
         }
     }
 }

@@ -53,9 +53,11 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Within this distance a 3D sound plays at full volume; beyond, it falls off as 1 / distance.</summary>
+    [ValueRange(0, 1000000)]
     public float MinDistance { get; set; } = 5f;
 
     /// <summary>At and beyond this distance a 3D sound is silent.</summary>
+    [ValueRange(0, 1000000)]
     public float MaxDistance { get; set; } = 150f;
 
     /// <summary>Playing, or waiting for a delayed start.</summary>

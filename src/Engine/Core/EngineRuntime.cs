@@ -48,6 +48,8 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Rethrow exceptions from callbacks (tests) instead of logging them and carrying on (the game).</summary>
     public bool RethrowCallbackExceptions { get; set; }
 
+    private readonly CallbackFaults _faults = new();
+
     public IReadOnlyList<Scene> Scenes => _scenes;
 
     /// <summary>The scene that new objects join.</summary>
@@ -69,6 +71,9 @@ public sealed class EngineRuntime : IDisposable
         return system;
     }
 
+    /// <summary>The systems in use, in the order every phase of a frame visits them.</summary>
+    public IReadOnlyList<EngineSystem> Systems => _systemOrder;
+
     public T? FindSystem<T>() where T : EngineSystem
     {
         foreach (var s in _systems)
@@ -80,7 +85,7 @@ public sealed class EngineRuntime : IDisposable
     {
         system.Runtime = this;
         _systems.Add(system);
-        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _systems.Sort(SystemOrder.Compare);
         _systemOrder = _systems.ToArray();
         system.Attach();
     }
@@ -434,6 +439,7 @@ public sealed class EngineRuntime : IDisposable
             c.State.Awoken = false;
             Call(c, static x => x.OnDestroy(), "OnDestroy");
         }
+        _faults.Forget(c);
     }
 
     private static void DetachChild(Transform parent, SceneObject child) => child.Transform.DetachFromParent(parent);
@@ -454,11 +460,15 @@ public sealed class EngineRuntime : IDisposable
     internal void ReportException(Exception e, Component c, string what)
     {
         if (RethrowCallbackExceptions) throw new CallbackException($"{what} of {c.GetType().Name} on '{c.SceneObject.Path}' failed", e);
-        Log.Error($"{what} of {c.GetType().Name} on '{c.SceneObject.Path}' failed: {e}");
+        _faults.Report(e, c, what);
     }
+
+    /// <summary>How many times <paramref name="what"/> ("Update", "Start", ...) of the component has thrown so far.</summary>
+    public int CallbackFailures(Component c, string what) => _faults.Failures(c, what);
 
     public void Dispose()
     {
+        _faults.ForgetAll();
         foreach (var s in _systemOrder) s.Detach();
         if (ReferenceEquals(_current, this)) _current = null;
     }

@@ -39,6 +39,9 @@ public static class Input
         }
     }
 
+    /// <summary>Notches the mouse wheel turned this frame; y is positive when it turns away from the user.</summary>
+    public static Vector2 MouseScrollDelta => System.Raw.MouseScrollDelta;
+
     public static int TouchCount => System.VisibleTouches.Count;
 
     public static Touch GetTouch(int index) => System.VisibleTouches[index];

@@ -19,6 +19,9 @@ public sealed class InputFrame
 
     public bool TouchSupported { get; set; }
 
+    /// <summary>Notches the mouse wheel turned this frame: y positive away from the user, x positive to the right.</summary>
+    public Vector2 MouseScrollDelta { get; set; }
+
     public List<Touch> Touches { get; } = new();
 
     public HashSet<Key> KeysDown { get; } = new();
@@ -47,6 +50,7 @@ public sealed class InputFrame
         Array.Clear(_buttonDown);
         Array.Clear(_buttonUp);
         Array.Clear(_buttonHeld);
+        MouseScrollDelta = Vector2.Zero;
         Touches.Clear();
         KeysDown.Clear();
         KeysHeld.Clear();

@@ -62,6 +62,9 @@ public sealed class ScriptedInputSource : IInputSource
         return Release(button);
     }
 
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> in one frame (positive away from the user).</summary>
+    public ScriptedInputSource Scroll(float notches) => Frame(f => f.Scroll(notches));
+
     public ScriptedInputSource KeyPress(Key key) => Frame(f => f.KeyDown(key));
 
     public ScriptedInputSource KeyRelease(Key key) => Frame(f => f.KeyUp(key));
@@ -100,6 +103,8 @@ public sealed class ScriptFrame
 
     public ScriptFrame Release(int button = 0) => Add(s => s.Release(button));
 
+    public ScriptFrame Scroll(float notches) => Add(s => s.Scroll += new Vector2(0f, notches));
+
     public ScriptFrame KeyDown(Key key) => Add(s => s.KeyDown(key));
 
     public ScriptFrame KeyUp(Key key) => Add(s => s.KeyUp(key));
@@ -135,8 +140,12 @@ internal sealed class ScriptState
 
     public bool TouchSupported { get; set; }
 
+    /// <summary>Wheel notches of the frame being played.</summary>
+    public Vector2 Scroll { get; set; }
+
     public void BeginFrame()
     {
+        Scroll = Vector2.Zero;
         Array.Clear(_down);
         Array.Clear(_up);
         _keysDown.Clear();
@@ -186,6 +195,7 @@ internal sealed class ScriptState
     {
         frame.MousePosition = MousePosition;
         frame.TouchSupported = TouchSupported;
+        frame.MouseScrollDelta = Scroll;
         for (var b = 0; b < InputFrame.MouseButtonCount; b++)
             frame.SetButton(b, _down[b], _up[b], _held[b]);
         frame.KeysDown.UnionWith(_keysDown);

@@ -54,16 +54,21 @@ public sealed class FloatRange
 /// <summary>Emits <see cref="MinCount"/> to <see cref="MaxCount"/> particles at once, at <see cref="Time"/> seconds into each cycle of the system.</summary>
 public sealed class ParticleBurst
 {
+    [ValueRange(0, 3600)]
     public float Time { get; set; }
 
+    [ValueRange(0, 100000)]
     public int MinCount { get; set; } = 30;
 
+    [ValueRange(0, 100000)]
     public int MaxCount { get; set; } = 30;
 
     /// <summary>How many times the burst fires per cycle.</summary>
+    [ValueRange(0, 1000)]
     public int Cycles { get; set; } = 1;
 
     /// <summary>Seconds between the repeats of one burst.</summary>
+    [ValueRange(0, 3600)]
     public float Interval { get; set; } = 0.01f;
 }
 

@@ -25,12 +25,14 @@ public sealed class ParticleSystem : Component
     // ---- main settings ----
 
     /// <summary>Length of one emission cycle in seconds.</summary>
+    [ValueRange(0, 3600)]
     public float Duration { get; set; } = 5f;
 
     public bool Looping { get; set; } = true;
 
     public bool PlayOnAwake { get; set; } = true;
 
+    [ValueRange(0, 3600)]
     public float StartDelay { get; set; }
 
     public FloatRange StartLifetime { get; set; } = new(5f);
@@ -51,18 +53,22 @@ public sealed class ParticleSystem : Component
     public Color? StartColorAlt { get; set; }
 
     /// <summary>Scales the world's gravity for these particles (0: they float).</summary>
+    [ValueRange(-1000, 1000)]
     public float GravityModifier { get; set; }
 
     /// <summary>Share of the speed lost per second (air drag).</summary>
+    [ValueRange(0, 1000)]
     public float Drag { get; set; }
 
     public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.Local;
 
+    [ValueRange(0, 100000)]
     public int MaxParticles { get; set; } = 1000;
 
     // ---- emission ----
 
     /// <summary>Particles per second while emitting.</summary>
+    [ValueRange(0, 100000)]
     public float RateOverTime { get; set; } = 10f;
 
     public List<ParticleBurst> Bursts { get; set; } = new();

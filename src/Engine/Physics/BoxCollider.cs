@@ -9,12 +9,14 @@ public sealed class BoxCollider : Collider
     private Vector3 _center;
     private Vector3 _size = Vector3.One;
 
+    [ValueRange(-100000, 100000)]
     public Vector3 Center
     {
         get => _center;
         set { _center = value; ShapeChanged(); }
     }
 
+    [ValueRange(0, 100000)]
     public Vector3 Size
     {
         get => _size;

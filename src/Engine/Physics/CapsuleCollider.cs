@@ -22,18 +22,21 @@ public sealed class CapsuleCollider : Collider
     private float _height = 2f;
     private CapsuleDirection _direction = CapsuleDirection.Y;
 
+    [ValueRange(-100000, 100000)]
     public Vector3 Center
     {
         get => _center;
         set { _center = value; ShapeChanged(); }
     }
 
+    [ValueRange(0, 100000)]
     public float Radius
     {
         get => _radius;
         set { _radius = value; ShapeChanged(); }
     }
 
+    [ValueRange(0, 100000)]
     public float Height
     {
         get => _height;

@@ -8,7 +8,9 @@ namespace FuseCity.Engine.Physics;
 /// <summary>
 /// Turns Jitter's per-shape-pair contact events into one contact-begin per collider pair (a box sliding over a
 /// ground mesh touches new triangles all the time but stays in contact with the same collider). Contact data is
-/// copied inside Jitter's callback and handed to the components after the step.
+/// copied inside Jitter's callback and handed to the components after the step. Jitter raises its events in the order
+/// of its broad phase, which differs between processes, so the pairs are handed out in creation order and a pair that
+/// begins on several shape pairs in one step reports the one with the lowest shape ids.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -16,6 +18,8 @@ internal sealed class ContactTracker
     private readonly List<ContactBegin> _began = new();
     private readonly List<ContactBegin> _dispatching = new();
     private readonly List<ContactPoint> _points = new();
+    private readonly Dictionary<long, int> _beganThisStep = new();
+    private static readonly Comparison<ContactBegin> ByPair = static (a, b) => a.Pair.CompareTo(b.Pair);
     private readonly Action<Arbiter> _onBegin;
     private readonly Action<Arbiter> _onEnd;
     private Arbiter? _lastBegin;
@@ -50,8 +54,17 @@ internal sealed class ContactTracker
         var key = PairKey(a, b);
         _touching.TryGetValue(key, out var touch);
         _touching[key] = new Touch(touch.ShapePairs + 1, a, b);
-        if (touch.ShapePairs > 0) return;
-        Record(arbiter, a, b);
+        var index = -1;
+        if (touch.ShapePairs > 0 && !_beganThisStep.TryGetValue(key, out index)) return; // touching since an earlier step
+        var shapes = ShapePairKey(arbiter);
+        if (index >= 0 && shapes.CompareTo(_began[index].Shapes) >= 0) return;
+        Record(arbiter, a, b, key, shapes, index);
+    }
+
+    private static (ulong Low, ulong High) ShapePairKey(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        return key.Key1 < key.Key2 ? (key.Key1, key.Key2) : (key.Key2, key.Key1);
     }
 
     /// <summary>A moving body that runs into a body held asleep sets it free.</summary>
@@ -94,7 +107,8 @@ internal sealed class ContactTracker
         return ((long)low << 32) | (uint)high;
     }
 
-    private void Record(Arbiter arbiter, Collider a, Collider b)
+    /// <param name="replacing">The index in this step's begins of the same pair's entry to replace, or -1 to add one.</param>
+    private void Record(Arbiter arbiter, Collider a, Collider b, long pair, (ulong, ulong) shapes, int replacing)
     {
         ref var data = ref arbiter.Handle.Data;
         var body1 = arbiter.Body1;
@@ -115,10 +129,21 @@ internal sealed class ContactTracker
             }
             _points.Add(new ContactPoint(point, n));
         }
-        if (_points.Count == first) return;
+        if (_points.Count == first)
+        {
+            _beganThisStep.TryAdd(pair, -1);
+            return;
+        }
         var velocity1 = PointVelocity(body1, firstPoint);
         var velocity2 = PointVelocity(body2, firstPoint);
-        _began.Add(new ContactBegin(a, b, OwnerObject(a), OwnerObject(b), normal, velocity1, velocity2, first, _points.Count - first));
+        var begin = new ContactBegin(pair, shapes, a, b, OwnerObject(a), OwnerObject(b), normal, velocity1, velocity2, first, _points.Count - first);
+        if (replacing >= 0)
+        {
+            _began[replacing] = begin;
+            return;
+        }
+        _beganThisStep[pair] = _began.Count;
+        _began.Add(begin);
     }
 
     /// <summary>The rigid body's object when it is not the collider's own (a compound's child collider).</summary>
@@ -146,9 +171,11 @@ internal sealed class ContactTracker
     /// <summary>Raises the contact-begin notifications collected in the last step, on both objects of each pair.</summary>
     public void Dispatch()
     {
+        _beganThisStep.Clear();
         if (_began.Count == 0) return;
         _dispatching.AddRange(_began);
         _began.Clear();
+        _dispatching.Sort(ByPair);
         try
         {
             foreach (var e in _dispatching)
@@ -192,6 +219,6 @@ internal sealed class ContactTracker
 
     private readonly record struct Touch(int ShapePairs, Collider A, Collider B);
 
-    private readonly record struct ContactBegin(Collider A, Collider B, SceneObject? OwnerA, SceneObject? OwnerB, Vector3 Normal, Vector3 VelocityA, Vector3 VelocityB,
+    private readonly record struct ContactBegin(long Pair, (ulong Low, ulong High) Shapes, Collider A, Collider B, SceneObject? OwnerA, SceneObject? OwnerB, Vector3 Normal, Vector3 VelocityA, Vector3 VelocityB,
         int FirstPoint, int PointCount);
 }

@@ -8,6 +8,9 @@ namespace FuseCity.Engine.Physics;
 /// <summary>
 /// Ray casts, sweeps and overlap tests against the world, filtered by layer mask and trigger rule. The filter
 /// delegates and buffers are made once, so a query allocates nothing. Main thread only.
+/// Jitter walks its bounding-volume tree in an order that differs from process to process, so no result is taken in
+/// tree order: casts keep the nearest hit (ties to the collider created first), sweeps list hits by distance, then
+/// creation, and overlaps list colliders in creation order. A capped buffer then always holds the same colliders.
 /// </summary>
 internal sealed class PhysicsQueries
 {
@@ -21,19 +24,24 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree.SweepCastFilterPost _sweepCollectPost;
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<RaycastHit> _sweepHits = new();
-    private readonly Comparison<RaycastHit> _byDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private readonly List<Collider> _overlapping = new();
+    private static readonly Comparison<RaycastHit> ByDistanceThenCreation = CompareHits;
+    private static readonly Comparison<Collider> ByCreation = static (a, b) => a.InstanceId.CompareTo(b.InstanceId);
+    private RaycastHit _nearest;
+    private bool _hasNearest;
     private int _mask;
     private bool _hitTriggers;
     private int _stamp;
     private Vector3 _sweepDirection;
+    private Vector3 _castOrigin;
 
     public PhysicsQueries(PhysicsWorld world)
     {
         _world = world;
         _pre = Accepts;
         _sweepPre = Accepts;
-        _rayPost = static result => !(result.Lambda <= 0f && result.Normal == JVector.Zero);
-        _sweepClosestPost = static result => result.Lambda > 0f;
+        _rayPost = KeepNearestRayHit;
+        _sweepClosestPost = KeepNearestSweepHit;
         _sweepCollectPost = CollectSweepHit;
     }
 
@@ -67,9 +75,13 @@ internal sealed class PhysicsQueries
         hit = default;
         if (!TryNormalize(direction, out var dir) || !(maxDistance > 0f)) return false;
         Begin(layerMask, triggers);
-        if (!Tree.RayCast(origin, dir, Limit(maxDistance), _pre, _rayPost, out var proxy, out var normal, out var lambda)) return false;
-        hit = new RaycastHit(origin + dir * lambda, normal, lambda, ColliderOf(proxy!)!);
-        return true;
+        _hasNearest = false;
+        _sweepDirection = dir;
+        _castOrigin = origin;
+        Tree.RayCast(origin, dir, Limit(maxDistance), _pre, _rayPost, out _, out _, out _);
+        hit = _nearest;
+        _nearest = default;
+        return _hasNearest;
     }
 
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
@@ -78,12 +90,56 @@ internal sealed class PhysicsQueries
         hit = default;
         if (!TryNormalize(direction, out var dir) || !(maxDistance > 0f) || !(radius > 0f)) return false;
         Begin(layerMask, triggers);
+        _hasNearest = false;
         JVector position = origin;
         JVector sweep = dir;
-        if (!Tree.SweepCastSphere(radius, position, sweep, Limit(maxDistance), _sweepPre, _sweepClosestPost,
-                out var proxy, out _, out var pointB, out var normal, out var lambda)) return false;
-        hit = new RaycastHit(pointB, -(Vector3)normal, lambda, ColliderOf(proxy!)!);
-        return true;
+        Tree.SweepCastSphere(radius, position, sweep, Limit(maxDistance), _sweepPre, _sweepClosestPost,
+            out _, out _, out _, out _, out _);
+        hit = _nearest;
+        _nearest = default;
+        return _hasNearest;
+    }
+
+    /// <summary>Sees every hit along the ray (a ray starting inside a shape is no hit) and keeps the nearest; returning
+    /// false keeps the tree walking, so the answer does not depend on the order it visits shapes in.</summary>
+    private bool KeepNearestRayHit(DynamicTree.RayCastResult result)
+    {
+        if (result.Lambda <= 0f && result.Normal == JVector.Zero) return false;
+        Offer(new RaycastHit(_castOrigin + _sweepDirection * result.Lambda, result.Normal, result.Lambda, ColliderOf(result.Entity!)!));
+        return false;
+    }
+
+    private bool KeepNearestSweepHit(DynamicTree.SweepCastResult result)
+    {
+        if (!(result.Lambda > 0f)) return false;
+        Offer(new RaycastHit(result.PointB, -(Vector3)result.Normal, result.Lambda, ColliderOf(result.Entity!)!));
+        return false;
+    }
+
+    private void Offer(in RaycastHit hit)
+    {
+        if (_hasNearest && CompareHits(hit, _nearest) >= 0) return;
+        _nearest = hit;
+        _hasNearest = true;
+    }
+
+    /// <summary>Nearest first; at equal distance the collider created first, then the lower point (one mesh, two triangles).</summary>
+    private static int CompareHits(RaycastHit a, RaycastHit b)
+    {
+        var order = a.Distance.CompareTo(b.Distance);
+        if (order != 0) return order;
+        order = a.Collider!.InstanceId.CompareTo(b.Collider!.InstanceId);
+        if (order != 0) return order;
+        order = a.Point.X.CompareTo(b.Point.X);
+        if (order != 0) return order;
+        order = a.Point.Y.CompareTo(b.Point.Y);
+        if (order != 0) return order;
+        order = a.Point.Z.CompareTo(b.Point.Z);
+        if (order != 0) return order;
+        order = a.Normal.X.CompareTo(b.Normal.X);
+        if (order != 0) return order;
+        order = a.Normal.Y.CompareTo(b.Normal.Y);
+        return order != 0 ? order : a.Normal.Z.CompareTo(b.Normal.Z);
     }
 
     /// <summary>All colliders a box meets along its sweep, nearest first, into <paramref name="results"/>. Colliders the box
@@ -101,7 +157,7 @@ internal sealed class PhysicsQueries
         JVector sweep = dir;
         Tree.SweepCastBox(half, rotation, position, sweep, Limit(maxDistance), _sweepPre, _sweepCollectPost,
             out _, out _, out _, out _, out _);
-        _sweepHits.Sort(_byDistance);
+        _sweepHits.Sort(ByDistanceThenCreation);
         var count = 0;
         _stamp++;
         foreach (var h in _sweepHits)
@@ -163,13 +219,12 @@ internal sealed class PhysicsQueries
     {
         Begin(layerMask, triggers);
         _candidates.Clear();
+        _overlapping.Clear();
         var box = new JBoundingBox(bounds.Min, bounds.Max);
         Tree.Query(_candidates, box);
-        var count = 0;
         _stamp++;
         foreach (var proxy in _candidates)
         {
-            if (all is null && count == results.Length) break;
             if (proxy is not RigidBodyShape shape || ColliderOf(proxy) is not { } collider) continue;
             if (collider.QueryStamp == _stamp || !Accepts(collider)) continue;
             if (sphereRadius >= 0f && !SphereTouchesBox(position, sphereRadius, shape.WorldBoundingBox)) continue;
@@ -178,11 +233,15 @@ internal sealed class PhysicsQueries
             var shapePosition = body.Position;
             if (!NarrowPhase.Overlap(support, shape, orientation, shapeOrientation, position, shapePosition)) continue;
             collider.QueryStamp = _stamp;
-            if (all is not null) all.Add(collider);
-            else results[count] = collider;
-            count++;
+            _overlapping.Add(collider);
         }
         _candidates.Clear();
+        _overlapping.Sort(ByCreation);
+        var count = all is null ? Math.Min(_overlapping.Count, results.Length) : _overlapping.Count;
+        if (all is not null) all.AddRange(_overlapping);
+        else
+            for (var i = 0; i < count; i++) results[i] = _overlapping[i];
+        _overlapping.Clear();
         return count;
     }
 

@@ -28,7 +28,7 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Physics runs before the systems that read poses (particles, audio, drawing feeds).</summary>
-    public override int Order => -100;
+    public override int Order => SystemOrder.Physics;
 
     internal World Jitter => _jitter ??= CreateJitterWorld();
 

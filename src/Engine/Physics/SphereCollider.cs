@@ -9,12 +9,14 @@ public sealed class SphereCollider : Collider
     private Vector3 _center;
     private float _radius = 0.5f;
 
+    [ValueRange(-100000, 100000)]
     public Vector3 Center
     {
         get => _center;
         set { _center = value; ShapeChanged(); }
     }
 
+    [ValueRange(0, 100000)]
     public float Radius
     {
         get => _radius;

@@ -17,6 +17,11 @@ internal sealed class TriggerTracker
     private Dictionary<long, Pair> _previous = new();
     private readonly List<Pair> _entered = new();
     private readonly List<Pair> _exited = new();
+    private static readonly Comparison<Pair> ByCreation = static (a, b) =>
+    {
+        var order = a.Trigger.InstanceId.CompareTo(b.Trigger.InstanceId);
+        return order != 0 ? order : a.Other.InstanceId.CompareTo(b.Other.InstanceId);
+    };
 
     public TriggerTracker(PhysicsWorld world) => _world = world;
 
@@ -30,6 +35,9 @@ internal sealed class TriggerTracker
             if (!_previous.ContainsKey(key)) _entered.Add(pair);
         foreach (var (key, pair) in _previous)
             if (!_current.ContainsKey(key)) _exited.Add(pair);
+        // Overlaps were found in the tree's visiting order, which differs between processes.
+        _entered.Sort(ByCreation);
+        _exited.Sort(ByCreation);
     }
 
     private void FindOverlaps(Collider trigger)

@@ -13,10 +13,13 @@ public sealed class Camera : Component
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Vertical field of view in degrees.</summary>
+    [ValueRange(1, 179)]
     public float FieldOfView { get; set; } = 60f;
 
+    [ValueRange(0.001, 100000)]
     public float NearClipPlane { get; set; } = 0.3f;
 
+    [ValueRange(0.01, 1000000)]
     public float FarClipPlane { get; set; } = 1000f;
 
     public Color BackgroundColor { get; set; } = Color.FromHex("#BFD8F0");

@@ -5,8 +5,10 @@ public sealed class DirectionalLight : Component
 {
     public Color Color { get; set; } = Color.FromHex("#FFF1D6");
 
+    [ValueRange(0, 100)]
     public float Intensity { get; set; } = 0.85f;
 
+    [ValueRange(0, 1)]
     public float ShadowStrength { get; set; } = 0.75f;
 
     protected internal override void OnEnable() => Apply();

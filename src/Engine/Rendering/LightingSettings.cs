@@ -11,12 +11,16 @@ public sealed class LightingSettings : Component
 
     public FogMode FogMode { get; set; } = FogMode.Linear;
 
+    [ValueRange(0, 1000000)]
     public float FogStartDistance { get; set; } = 40f;
 
+    [ValueRange(0, 1000000)]
     public float FogEndDistance { get; set; } = 90f;
 
+    [ValueRange(0, 100)]
     public float FogDensity { get; set; } = 0.012f;
 
+    [ValueRange(0, 100000)]
     public float ShadowDistance { get; set; } = 40f;
 
     protected internal override void Awake()

@@ -26,7 +26,7 @@ public static class MaterialLibrary
     /// <summary>A material from the JSON form above.</summary>
     public static Material Parse(string json, string name)
     {
-        using var doc = JsonDocument.Parse(json);
+        using var doc = JsonFile.Parse(json, $"material '{name}'");
         var root = doc.RootElement;
         var m = new Material { Name = name };
         foreach (var p in root.EnumerateObject())

@@ -15,11 +15,14 @@ public sealed class TextMesh : Component
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Nominal size of the glyphs; with <see cref="CharacterSize"/> it sets the height of a line.</summary>
+    [ValueRange(1, 1000)]
     public int FontSize { get; set; } = 10;
 
     /// <summary>A line is <see cref="CharacterSize"/> × <see cref="FontSize"/> / 10 metres high (before the transform's scale).</summary>
+    [ValueRange(0.0001, 100)]
     public float CharacterSize { get; set; } = 0.1f;
 
+    [ValueRange(0, 100)]
     public float LineSpacing { get; set; } = 1f;
 
     public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 
 namespace FuseCity.Engine;
@@ -13,6 +14,12 @@ internal sealed class SceneFileReader
     private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "static", "position", "rotation", "scale", "components", "children"];
     private static readonly string[] InstanceKeys = ["template", "name", "tag", "layer", "active", "static", "position", "rotation", "scale", "fields"];
     private static readonly string[] ComponentKeys = ["type", "enabled", "fields"];
+
+    /// <summary>Far beyond any level, yet well inside what single-precision physics and the broad phase handle.</summary>
+    private static readonly ValueRangeAttribute PositionRange = new(-100_000, 100_000);
+
+    /// <summary>A scale is a size factor: above zero (no mirroring, no flattening to nothing) and not absurd.</summary>
+    private static readonly ValueRangeAttribute ScaleRange = new(1e-4, 10_000);
 
     private readonly SceneFileContext _file;
     private readonly List<PendingFields> _pending = new();
@@ -65,7 +72,7 @@ internal sealed class SceneFileReader
         }
         catch (JsonException e)
         {
-            throw _file.Error("", "", $"malformed JSON at line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}: {e.Message}", e);
+            throw _file.Error("", "", $"malformed JSON at {JsonErrorText.Describe(e)}", e);
         }
     }
 
@@ -76,7 +83,7 @@ internal sealed class SceneFileReader
         var name = json.TryGetProperty("name", out var n)
             ? n.ValueKind == JsonValueKind.String ? n.GetString()! : throw _file.Error(Join(parentPath, where), "name", "expected a text")
             : isInstance && templateName.ValueKind == JsonValueKind.String ? templateName.GetString()! : defaultName;
-        var path = Join(parentPath, name);
+        var path = Join(parentPath, name.Length > 0 ? name : where);
         var values = new FileValueReader(_file, path);
         foreach (var key in json.EnumerateObject())
             if (!(isInstance ? InstanceKeys : ObjectKeys).Contains(key.Name))
@@ -107,6 +114,8 @@ internal sealed class SceneFileReader
     {
         if (templateName.ValueKind != JsonValueKind.String) throw _file.Error(path, "template", "expected the name of a template");
         var name = templateName.GetString()!;
+        if (!ContentFiles.IsContentName(name))
+            throw values.Fail("template", $"'{name}' is not a template name (a name, or folder/name, inside the templates folder)");
         Template template;
         try
         {
@@ -131,11 +140,14 @@ internal sealed class SceneFileReader
         if (json.TryGetProperty("active", out var active)) o.SetActiveRaw((bool)values.Read(active, typeof(bool), "active")!);
         if (json.TryGetProperty("static", out var isStatic)) o.IsStatic = (bool)values.Read(isStatic, typeof(bool), "static")!;
         var t = o.Transform;
-        var position = json.TryGetProperty("position", out var p) ? values.Vector(p, "position") : t.LocalPosition;
+        var position = json.TryGetProperty("position", out var p) ? InRange(values, values.Vector(p, "position"), PositionRange, "position") : t.LocalPosition;
         var rotation = json.TryGetProperty("rotation", out var r) ? values.Rotation(r, "rotation") : t.LocalRotation;
-        var scale = json.TryGetProperty("scale", out var s) ? values.Vector(s, "scale") : t.LocalScale;
+        var scale = json.TryGetProperty("scale", out var s) ? InRange(values, values.Vector(s, "scale"), ScaleRange, "scale") : t.LocalScale;
         t.SetLocalsRaw(position, rotation, scale);
     }
+
+    private static Vector3 InRange(FileValueReader values, Vector3 value, ValueRangeAttribute range, string field) =>
+        range.Problem(value) is { } problem ? throw values.Fail(field, problem) : value;
 
     private void ReadComponents(JsonElement components, SceneObject o, string path)
     {
@@ -196,9 +208,9 @@ internal sealed class SceneFileReader
             foreach (var field in pending.Fields.EnumerateObject())
             {
                 var where = $"{type.Name}.{field.Name}";
-                if (!SettableMember.TryFind(type, field.Name, out var member))
-                    throw _file.Error(pending.ObjectPath, where, $"{type.Name} has no field or property '{field.Name}'");
-                var value = values.Read(field.Value, member.Type, where);
+                if (!SettableMember.TryFind(type, field.Name, out var member, out var refusal))
+                    throw _file.Error(pending.ObjectPath, where, refusal ?? $"{type.Name} has no field or property '{field.Name}'");
+                var value = values.Read(field.Value, member, where);
                 try
                 {
                     member.Set(pending.Component, value);

@@ -5,16 +5,25 @@ namespace FuseCity.Engine;
 /// <summary>
 /// Whole numbers (32-bit) saved under text keys in one JSON file. Every <see cref="SetInt"/> is on disk when it
 /// returns: the whole store is written to a temporary file, flushed to the device and renamed over the old file, so a
-/// crash at any moment leaves either the old or the new file, never a torn one. A missing file is an empty store; an
-/// unreadable one is moved aside (one log line) and the store starts empty. Disk faults are logged, never thrown.
+/// crash at any moment leaves either the old or the new file, never a torn one. A missing file is an empty store. A file
+/// that is corrupt or cannot be read is never written over: it is moved aside under a name no earlier copy has (one
+/// log line) and the store starts empty; when it cannot be moved, saving is off for the run (one log line). A byte-order
+/// mark, comments and trailing commas are read. Disk faults are logged once, never thrown.
 /// </summary>
 public sealed class KeyValueStore
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>The store holds a few hundred keys; a file far bigger than that is not read into memory.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly object _gate = new();
     private bool _unsaved;
+    private bool _savingOff;
+    private bool _saveFailureLogged;
 
     /// <summary>Opens (reads) the store kept in <paramref name="directory"/>; the folder is made on the first save.</summary>
     public KeyValueStore(string directory)
@@ -58,11 +67,17 @@ public sealed class KeyValueStore
         try
         {
             if (!File.Exists(FilePath)) return;
+            var length = new FileInfo(FilePath).Length;
+            if (length > MaxFileBytes)
+            {
+                MoveAside($"it is {length} bytes, more than the {MaxFileBytes} the store reads");
+                return;
+            }
             bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"saved data '{FilePath}' cannot be read ({e.Message}); starting without saved data");
+            MoveAside($"it cannot be read: {e.Message}");
             return;
         }
         if (Parse(bytes, out var problem)) return;
@@ -75,7 +90,7 @@ public sealed class KeyValueStore
         problem = "";
         try
         {
-            using var document = JsonDocument.Parse(bytes);
+            using var document = JsonDocument.Parse(WithoutByteOrderMark(bytes), JsonOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 problem = "it is not a JSON object";
@@ -94,27 +109,43 @@ public sealed class KeyValueStore
         }
         catch (JsonException e)
         {
-            problem = $"malformed JSON: {e.Message}";
+            problem = $"malformed JSON at {JsonErrorText.Describe(e)}";
             return false;
         }
     }
 
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
+
+    /// <summary>Moves the file the store cannot use out of the way of the next save; if that fails, saving stays off.</summary>
     private void MoveAside(string problem)
     {
-        var aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
         try
         {
-            File.Move(FilePath, aside, overwrite: true);
-            Log.Error($"saved data '{FilePath}' is corrupt ({problem}); moved it to '{aside}' and starting without saved data");
+            var aside = FreeAsideName();
+            File.Move(FilePath, aside, overwrite: false);
+            Log.Error($"saved data '{FilePath}' is unusable ({problem}); moved it to '{aside}' and starting without saved data");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"saved data '{FilePath}' is corrupt ({problem}) and could not be moved aside ({e.Message}); starting without saved data");
+            _savingOff = true;
+            Log.Error($"saved data '{FilePath}' is unusable ({problem}) and could not be moved aside ({e.Message}); " +
+                      "saving is off for this run so the file is kept as it is");
         }
+    }
+
+    /// <summary>prefs.json.corrupt-DATE-TIME, with -2, -3, ... when an earlier copy of the same second is there.</summary>
+    private string FreeAsideName()
+    {
+        var stem = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var aside = stem;
+        for (var n = 2; File.Exists(aside) || System.IO.Directory.Exists(aside); n++) aside = $"{stem}-{n}";
+        return aside;
     }
 
     private void Save()
     {
+        if (_savingOff) return;
         var temporary = FilePath + ".tmp";
         try
         {
@@ -131,11 +162,15 @@ public sealed class KeyValueStore
             }
             File.Move(temporary, FilePath, overwrite: true);
             _unsaved = false;
+            _saveFailureLogged = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _unsaved = true;
-            Log.Error($"saved data '{FilePath}' could not be written ({e.Message}); the change is kept until the game ends");
+            if (_saveFailureLogged) return;
+            _saveFailureLogged = true;
+            Log.Error($"saved data '{FilePath}' could not be written ({e.Message}); changes are kept until the game ends " +
+                      "and saved when writing works again");
         }
     }
 }

@@ -9,8 +9,10 @@ namespace FuseCity.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    [ValueRange(1, 16384)]
     public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
 
+    [ValueRange(0, 1)]
     public float MatchWidthOrHeight { get; set; }
 
     /// <summary>Canvases with a higher order draw later, on top.</summary>

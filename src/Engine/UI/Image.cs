@@ -6,6 +6,7 @@ public sealed class Image : Graphic
     public Sprite? Sprite { get; set; }
 
     /// <summary>Corner radius in layout units (0: square corners). Used when there is no sprite.</summary>
+    [ValueRange(0, 10000)]
     public float CornerRadius { get; set; }
 
     /// <summary>Keep the sprite's width-to-height ratio inside the rectangle.</summary>

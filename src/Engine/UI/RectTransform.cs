@@ -17,8 +17,10 @@ public sealed class RectTransform : Component
 
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
+    [ValueRange(-100000, 100000)]
     public Vector2 AnchoredPosition { get; set; }
 
+    [ValueRange(-100000, 100000)]
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
     /// <summary>The widget's width in layout units; setting it keeps the anchors (the size delta takes up the change).</summary>

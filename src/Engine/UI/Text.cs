@@ -15,6 +15,7 @@ public sealed class Text : Graphic
     /// <summary>The font; none uses <see cref="DefaultFontName"/>.</summary>
     public Font? Font { get; set; }
 
+    [ValueRange(1, 1000)]
     public float FontSize { get; set; } = 48f;
 
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
@@ -26,8 +27,10 @@ public sealed class Text : Graphic
     public Color OutlineColor { get; set; } = Color.Clear;
 
     /// <summary>Outline thickness in layout units.</summary>
+    [ValueRange(0, 100)]
     public float OutlineWidth { get; set; } = 4f;
 
     /// <summary>Extra space between lines, as a fraction of the font size.</summary>
+    [ValueRange(0, 100)]
     public float LineSpacing { get; set; } = 0.15f;
 }

@@ -9,7 +9,9 @@ namespace FuseCity.App.Demo;
 public sealed class DemoNarrator : Component
 {
     public Template? crate;
+    [ValueRange(0, 1000)]
     public int crates = 3;
+    [ValueRange(0, 3600)]
     public float spawnEvery = 1f;
     public Vector3 spacing = new(2, 0, 0);
 

@@ -39,12 +39,13 @@ public partial class Destructable : Component
 
     public ItemType itemType;
     public bool explosive;
-    public bool crashed;
-    public bool exploded;
-    public bool engaged;
+    [HiddenFromDesigner] public bool crashed;
+    [HiddenFromDesigner] public bool exploded;
+    [HiddenFromDesigner] public bool engaged;
     public Rigidbody rigid = null!;
     public Material? initialMaterial;
     public TextMesh? textMesh;
+    [ValueRange(0, 1e9)]
     public float maxDamage;
     public readonly float damageRange = 5f;
     public Renderer? itemRenderer;
@@ -145,7 +146,8 @@ public partial class Destructable : Component
     {
         if (effector.SceneObject.GetComponent<Destructable>() is null) return;
         if (itemRenderer) Show(Materials.explodedMaterial);
-        KillDriver();
+        if (itemType == ItemType.Vehicle) GetComponent<AICar>()?.Die();
+        if (itemType == ItemType.Citizen) GetComponent<Citizen>()?.Die();
         if (!exploded) CreateScorePopup(Value);
         if (addForce)
         {
@@ -174,12 +176,6 @@ public partial class Destructable : Component
             AddScore?.Invoke(score - maxDamage);
         }
         maxDamage = MathF.Max(maxDamage, score);
-    }
-
-    /// <summary>A wrecked vehicle stops driving for good.</summary>
-    private void KillDriver()
-    {
-        if (itemType == ItemType.Vehicle) GetComponent<AICar>()?.Die();
     }
 
     private void LeaveBloodPool()

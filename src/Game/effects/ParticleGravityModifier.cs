@@ -9,6 +9,7 @@ public class ParticleGravityModifier : Component
     private const float ReferenceScreenHeight = 1920f;
 
     /// <summary>The gravity multiplier wanted on a screen 1920 pixels high.</summary>
+    [ValueRange(-1000, 1000)]
     public float referenceGravity;
 
     protected override void Start()

@@ -16,6 +16,7 @@ public class PoolManager : Component
     private const float SoundStartSpread = 0.2f;
 
     public Template[] poolItems = Array.Empty<Template>();
+    [ValueRange(1, 1000)]
     public int maxInstanceOfPoolItem = 10;
 
     public static Dictionary<string, Template> poolDictionary = new();

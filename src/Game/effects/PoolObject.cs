@@ -7,6 +7,7 @@ public sealed class PoolObject
 {
     public PoolObjectType itemType;
     public Component gObject;
+    [ValueRange(0, 3600)]
     public float time;
 
     public PoolObject(PoolObjectType itemType, Component gObject)

@@ -7,7 +7,8 @@ namespace FuseCity.Game;
 
 /// <summary>
 /// Orbits the level's camera around a look point: a horizontal drag turns the orbit, a vertical drag moves the camera
-/// in or out, and a released drag coasts to a stop. Fits the field of view to the screen's shape and ties the far
+/// in or out, and a released drag coasts to a stop. The mouse wheel zooms the way a vertical drag does, coasting too.
+/// Fits the field of view to the screen's shape and ties the far
 /// plane, the fog band and the shadow distance to the orbit.
 /// </summary>
 public class CameraRotator : Component
@@ -15,15 +16,27 @@ public class CameraRotator : Component
     private const float DegreesToRadians = 0.017453292f;
     private const float MinOrbitRadius = 5f;
     private const float MaxOrbitRadius = 50f;
+    /// <summary>How far one notch of the wheel moves the camera in or out, once its coast has died out.</summary>
+    private const float WheelNotchMetres = 2f;
+    /// <summary>Share of the drag that the coast takes away per second: delta shrinks by 1 - this × frame time.</summary>
+    private const float CoastDecayPerSecond = 10f;
 
     public Transform? lookPoint;
+    [ValueRange(0.1, 10000)]
     public float radius = 20f;
+    [ValueRange(0, 10000)]
     public float minRadius = 20f;
+    [ValueRange(-10000, 10000)]
     public float height = 10f;
+    [ValueRange(-10000, 10000)]
     public float minHeight;
+    [ValueRange(-10000, 10000)]
     public float maxHeight = 20f;
+    [ValueRange(0, 100000)]
     public float maxFogDistance = 50f;
+    [ValueRange(-100000, 100000)]
     public float angle;
+    [ValueRange(0, 1000)]
     public float speed = 4f;
     public Vector3 clickPosition;
     public Vector3 delta;
@@ -46,6 +59,7 @@ public class CameraRotator : Component
             delta = Input.MousePosition - clickPosition;
             clickPosition = Input.MousePosition;
         }
+        delta.Y += WheelPush(Input.MouseScrollDelta.Y);
 
         height = minHeight + radius * 0.5f;
         var centre = lookPoint?.Position ?? Vector3.Zero;
@@ -55,7 +69,7 @@ public class CameraRotator : Component
 
         angle += delta.X / ratio.X;
         radius = Math.Clamp(radius - delta.Y / ratio.Y, MinOrbitRadius, MaxOrbitRadius);
-        delta *= 1f - 10f * Time.DeltaTime;
+        delta *= 1f - CoastDecayPerSecond * Time.DeltaTime;
 
         var screenShape = (float)AppInfo.ScreenHeight / AppInfo.ScreenWidth;
         var farPlane = maxFogDistance + radius;
@@ -69,4 +83,10 @@ public class CameraRotator : Component
         lighting.FogStartDistance = farPlane * 0.6f;
         lighting.ShadowDistance = Math.Clamp(height * 4f, 30f, 60f);
     }
+
+    /// <summary>
+    /// The drag (in pixels per frame) that a turn of the wheel adds: sized so that, with the coast summing a frame's
+    /// drag 1 / (decay × frame time) times over, each notch away from the user ends up <see cref="WheelNotchMetres"/> closer.
+    /// </summary>
+    private float WheelPush(float notches) => notches * WheelNotchMetres * ratio.Y * CoastDecayPerSecond * Time.DeltaTime;
 }

@@ -27,11 +27,17 @@ public partial class LevelManager : Component
     public AudioSource? startSound;
     public AudioSource? finishSound;
     public AudioSource? tickSound;
+    [ValueRange(0, 3600)]
     public int warmUpTime = 5;
+    [ValueRange(0, 3600)]
     public int gameTime = 30;
+    [ValueRange(0, 3600)]
     public int resetTimeAfterLastDynamite = 10;
+    [ValueRange(0, 1e9)]
     public float levelTargetScore;
+    [ValueRange(0, 10)]
     public float[] targets = { 0.5f, 0.6875f, 0.8125f, 0.9375f };
+    [ValueRange(0, 1000)]
     public int dynamites = 2;
 
     /// <summary>The level's state, shared by all code; keeps its last value until the next level starts.</summary>
@@ -53,6 +59,8 @@ public partial class LevelManager : Component
         if (PoolManager.me == null && poolManager is not null) Runtime.Spawn(poolManager);
 
         Destructable.AddScore += DamageHelper_AddScore;
+        Citizen.CitizenDied += Citizen_CitizenDied;
+        MenuManager.ContinueEvent += MenuManager_ContinueEvent;
 
         UpdateDynamitesEvent?.Invoke(dynamites);
         SetTopPriority(startSound);
@@ -66,6 +74,8 @@ public partial class LevelManager : Component
     protected override void OnDestroy()
     {
         Destructable.AddScore -= DamageHelper_AddScore;
+        Citizen.CitizenDied -= Citizen_CitizenDied;
+        MenuManager.ContinueEvent -= MenuManager_ContinueEvent;
     }
 
     protected override void Update()

@@ -23,6 +23,7 @@ public class TouchControl : Component
 
     public LevelManager menuManager = null!;
     public Template explosiveTemplate = null!;
+    [ValueRange(0, 10)]
     public float rayRadius = 0.2f;
     public RaycastHit hit;
     public Destructable? clickedDestructable;
@@ -71,10 +72,14 @@ public class TouchControl : Component
     {
         var charge = Runtime.Spawn(explosiveTemplate, hit.Point, MathUtil.LookRotation(hit.Normal, Vector3.UnitY));
         Runtime.Destroy(charge, ChargeLifetime);
-        charge.Transform.SetParent(hit.Transform, worldPositionStays: true);
+        charge.Transform.SetParent(AttachPointOf(target), worldPositionStays: true);
         menuManager.UseDynamite();
         target.EngageExplosiveOnObject(charge.Transform);
     }
+
+    /// <summary>A pedestrian carries its charge on its back, so the charge follows the walking figure.</summary>
+    private Transform? AttachPointOf(Destructable target) =>
+        target.itemType == Destructable.ItemType.Citizen && target.GetComponent<Citizen>() is { explosiveAttachRoot: { } root } ? root : hit.Transform;
 
     private void Hold()
     {

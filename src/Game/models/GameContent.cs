@@ -1,9 +1,11 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Rendering;
 using FuseCity.Game.Models.Effects;
+using FuseCity.Game.Models.People;
 using FuseCity.Game.Models.Props;
 using FuseCity.Game.Models.Sounds;
 using FuseCity.Game.Models.Vehicles;
+using FuseCity.Game.Models.Ui;
 
 namespace FuseCity.Game.Models;
 
@@ -25,6 +27,19 @@ public static class GameContent
         MeshLibrary.Define(EffectMeshes.DebrisChip, EffectMeshes.BuildDebrisChip);
         MeshLibrary.Define(EffectMeshes.BloodDrop, EffectMeshes.BuildBloodDrop);
         TextureLibrary.Define(EffectMeshes.SmokePuff, EffectMeshes.PaintSmokePuff);
+        DefinePedestrians();
         GameSounds.RegisterAll();
+        ResultSounds.RegisterAll();
+        ResultSprites.RegisterAll();
+    }
+
+    private static void DefinePedestrians()
+    {
+        foreach (var look in PedestrianLooks.All)
+            foreach (var part in Enum.GetValues<PedestrianMeshes.Part>())
+                MeshLibrary.Define(PedestrianMeshes.NameOf(look, part), () => PedestrianMeshes.Build(look, part));
+        TextureLibrary.Define(PedestrianEyes.Open, PedestrianEyes.PaintOpen);
+        TextureLibrary.Define(PedestrianEyes.Shut, PedestrianEyes.PaintShut);
+        PedestrianPoses.RegisterAll();
     }
 }

@@ -15,6 +15,7 @@ public sealed class RaylibInputSource : IInputSource
         var p = GetMousePosition();
         frame.MousePosition = new Vector2(p.X, GetScreenHeight() - p.Y);
         frame.TouchSupported = false;
+        frame.MouseScrollDelta = GetMouseWheelMoveV();
         for (var b = 0; b < Buttons.Length; b++)
             frame.SetButton(b, IsMouseButtonPressed(Buttons[b]), IsMouseButtonReleased(Buttons[b]), IsMouseButtonDown(Buttons[b]));
         foreach (var (key, raylibKey) in KeyMap.All)

@@ -28,6 +28,11 @@ public class MalformedSceneTests
         { WithObject("\"components\": [ { \"fields\": {} } ]"), "A", "components[0].type", "needs a \"type\"" },
         { WithObject("\"components\": [ { \"type\": \"FileProbe\", \"values\": {} } ]"), "A", "components[0].values", "unknown setting 'values'" },
         { WithProbe("\"nope\": 1"), "A/B", "FileProbe.nope", "no field or property 'nope'" },
+        { WithProbe("\"secret\": 1"), "A/B", "FileProbe.secret", "FileProbe.secret is private to FileProbe" },
+        { WithProbe("\"fixedCount\": 1"), "A/B", "FileProbe.fixedCount", "FileProbe.fixedCount is read-only" },
+        { WithProbe("\"Hidden\": 1"), "A/B", "FileProbe.Hidden", "FileProbe.Hidden is read-only" },
+        { WithProbe("\"lit\": true"), "A/B", "FileProbe.lit", "FileProbe.lit is state of the running game, hidden from the designer" },
+        { """{ "objects": [ { "template": "Box", "name": "T", "fields": { "FileMarker": { "stamp": 1 } } } ] }""", "T", "FileMarker.stamp", "FileMarker.stamp is private to FileMarker" },
         { WithProbe("\"count\": \"five\""), "A/B", "FileProbe.count", "expected a whole number" },
         { WithProbe("\"count\": 1.5"), "A/B", "FileProbe.count", "expected a whole number" },
         { WithProbe("\"count\": 3000000000"), "A/B", "FileProbe.count", "out of range" },
@@ -52,6 +57,10 @@ public class MalformedSceneTests
         { """{ "objects": [ { "name": "A" }, { "name": "A" }, { "name": "R", "components": [ { "type": "FileProbe", "fields": { "other": { "ref": "A" } } } ] } ] }""",
             "R", "FileProbe.other", "several objects have the path 'A'" },
         { """{ "objects": [ { "template": "NoCrate", "name": "T" } ] }""", "T", "template", "unknown template 'NoCrate'" },
+        { """{ "objects": [ { "template": "../../../../etc/passwd", "name": "T" } ] }""", "T", "template", "'../../../../etc/passwd' is not a template name" },
+        { """{ "objects": [ { "template": "/etc/passwd", "name": "T" } ] }""", "T", "template", "'/etc/passwd' is not a template name" },
+        { """{ "objects": [ { "template": "" } ] }""", "objects[0]", "template", "'' is not a template name" },
+        { WithProbe("\"spawn\": { \"asset\": \"../../etc/passwd\" }"), "A/B", "FileProbe.spawn", "'../../etc/passwd' is not an asset name" },
         { """{ "objects": [ { "template": "Box", "name": "T", "components": [] } ] }""", "T", "components", "unknown setting 'components' of a template instance" },
         { """{ "objects": [ { "template": "Box", "name": "T", "fields": { "FileProbe": { "count": 1 } } } ] }""", "T", "fields.FileProbe", "no FileProbe on its root" },
         { """{ "objects": [ { "template": "Box", "name": "T", "fields": { "FileMarker": { "note": 1 } } } ] }""", "T", "FileMarker.note", "expected a text" },
@@ -97,6 +106,30 @@ public class MalformedSceneTests
 
         var error = Assert.Throws<SceneLoadException>(() => SceneManager.LoadScene("Loops"));
         Assert.Contains("contains a copy of itself", error.Message);
+    }
+
+    public static TheoryData<string, string> MalformedJson => new()
+    {
+        // a bad literal followed by a long run of the same letters, an unclosed string over many lines, a stray brace
+        { "{ \"objects\": [\n  { \"name\": tru" + new string('e', 25_000) + " } ] }", "line 2, column 17: " },
+        { "{ \"objects\": [ { \"name\": \"A" + string.Concat(Enumerable.Repeat("\nmore text", 2_000)), "line 1, column 28: " },
+        { "{ \"objects\": [] }\n}", "line 2, column 1: " },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedJson))]
+    public void Malformed_JSON_is_one_short_line_with_one_line_and_column(string text, string position)
+    {
+        using var content = new ContentFolder();
+        using var world = new TestWorld();
+        var file = content.Scene("Garbled", text);
+
+        var error = Assert.Throws<SceneLoadException>(() => SceneManager.LoadScene("Garbled"));
+
+        Assert.StartsWith($"{file}: malformed JSON at {position}", error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.DoesNotContain("LineNumber", error.Message);
+        Assert.True(error.Problem.Length <= 40 + JsonErrorText.MaxProblemLength, error.Problem);
     }
 
     [Fact]

@@ -70,9 +70,78 @@ public class KeyValueStoreTests
         var store = new KeyValueStore(folder.Path);
         store.SetInt("coins", 10);
         Assert.Equal(10, store.GetInt("coins"));
-        Assert.Contains("could not be written", Assert.Single(folder.Lines));
         store.SetInt("coins", 10); // still unsaved: tries again
-        Assert.Equal(2, folder.Lines.Count);
+        store.SetInt("stars1", 2);
+        Assert.Contains("could not be written", Assert.Single(folder.Lines));
+
+        File.Delete(folder.Path); // the way is clear again: the next set saves everything kept meanwhile
+        store.SetInt("coins", 10);
+        var reopened = new KeyValueStore(folder.Path);
+        Assert.Equal((10, 2), (reopened.GetInt("coins"), reopened.GetInt("stars1")));
+    }
+
+    public static TheoryData<string> LenientFiles => new()
+    {
+        "\uFEFF{ \"coins\": 40, \"stars1\": 3 }",
+        "{ \"coins\": 40, \"stars1\": 3, }",
+        "// saved by hand\n{ \"coins\": 40, /* was 20 */ \"stars1\": 3 }",
+    };
+
+    [Theory]
+    [MemberData(nameof(LenientFiles))]
+    public void A_file_with_a_byte_order_mark_a_trailing_comma_or_comments_is_read(string text)
+    {
+        using var folder = new StorageFolder();
+        folder.Write(text);
+
+        var store = new KeyValueStore(folder.Path);
+
+        Assert.Equal((40, 3), (store.GetInt("coins"), store.GetInt("stars1")));
+        Assert.Empty(folder.Lines);
+    }
+
+    [Fact]
+    public void A_file_too_big_to_read_is_moved_aside_whole_never_written_over()
+    {
+        using var folder = new StorageFolder();
+        folder.Write("{ \"coins\": 5000 }");
+        using (var stream = File.OpenWrite(folder.File)) stream.SetLength(KeyValueStore.MaxFileBytes + 1);
+
+        var store = new KeyValueStore(folder.Path);
+        store.SetInt("coins", 1);
+
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, KeyValueStore.FileName + ".corrupt-*"));
+        Assert.Equal(KeyValueStore.MaxFileBytes + 1, new FileInfo(aside).Length);
+        Assert.StartsWith("{ \"coins\": 5000 }", File.ReadAllText(aside));
+        Assert.Contains("more than the", Assert.Single(folder.Lines));
+        Assert.Equal(1, new KeyValueStore(folder.Path).GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_never_replaces_the_copy_of_the_first()
+    {
+        using var folder = new StorageFolder();
+        folder.Write("first {");
+        _ = new KeyValueStore(folder.Path);
+        folder.Write("second {");
+        _ = new KeyValueStore(folder.Path);
+
+        var copies = Directory.GetFiles(folder.Path, KeyValueStore.FileName + ".corrupt-*").Select(File.ReadAllText).Order();
+        Assert.Equal(["first {", "second {"], copies);
+    }
+
+    [Fact]
+    public void A_malformed_file_is_described_by_one_line_and_column_and_a_short_quote()
+    {
+        using var folder = new StorageFolder();
+        folder.Write("{ \"coins\": 5,\n  \"stars\": tru" + new string('e', 20_000) + " }");
+
+        _ = new KeyValueStore(folder.Path);
+
+        var line = Assert.Single(folder.Lines);
+        Assert.Contains("malformed JSON at line 2, column ", line);
+        Assert.DoesNotContain("LineNumber", line);
+        Assert.True(line.Length < 500, line);
     }
 
     [Theory]

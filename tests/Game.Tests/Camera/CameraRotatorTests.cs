@@ -172,4 +172,22 @@ public class CameraRotatorTests
         }
         Assert.Equal(new[] { 1f, -1f, 1f, -1f }, signs);
     }
+
+    [Theory]
+    [InlineData(1f, 1f / 60f, 18f)]
+    [InlineData(-1f, 1f / 60f, 22f)]
+    [InlineData(3f, 1f / 60f, 14f)]
+    [InlineData(1f, 1f / 20f, 18f)]
+    public void The_wheel_zooms_like_a_vertical_drag_each_notch_two_metres_after_its_coast(float notches, float frameSeconds, float expectedRadius)
+    {
+        using var rig = new Rig(frameSeconds);
+        var angle = rig.Rotator.angle;
+        rig.Script.Scroll(notches);
+        rig.World.Frames(2);
+        var firstStep = rig.Rotator.radius;
+        rig.World.Frames(200);
+        Assert.True(firstStep != 20f && MathF.Abs(firstStep - 20f) < MathF.Abs(expectedRadius - 20f), "the zoom coasts in over several frames");
+        Assert.Equal(expectedRadius, rig.Rotator.radius, 2);
+        Assert.Equal(angle, rig.Rotator.angle);
+    }
 }

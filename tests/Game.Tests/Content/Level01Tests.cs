@@ -2,6 +2,7 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Models.Ground;
 using Bounds = FuseCity.Engine.Physics.Bounds;
 
 namespace FuseCity.Game.Tests.Content;
@@ -10,6 +11,7 @@ namespace FuseCity.Game.Tests.Content;
 public sealed class Level01Tests
 {
     private const float Reach = 5f;
+    private const float CityQuarterRadius = 18f;
 
     [Fact]
     public void The_quarter_holds_its_buildings_explosive_props_and_machines()
@@ -44,17 +46,46 @@ public sealed class Level01Tests
     }
 
     [Fact]
-    public void The_camera_orbits_the_city_centre_twenty_metres_out_and_ten_up()
+    public void The_camera_orbits_the_city_centre_twenty_metres_out_and_half_that_above_its_base_height()
     {
         using var world = LoadLevel();
         var rotator = Assert.Single(world.Runtime.FindAll<CameraRotator>());
         Assert.Equal(Vector3.Zero, rotator.lookPoint!.Position);
+        Assert.True(rotator.minHeight > 0, "the base height lifts the closest zoom off the street");
         var camera = rotator.Transform.Position;
         Assert.Equal(20f, new Vector2(camera.X, camera.Z).Length(), 0.01f);
-        Assert.Equal(10f, camera.Y, 0.01f);
+        Assert.Equal(rotator.minHeight + 10f, camera.Y, 0.01f);
         Assert.True(rotator.Transform.Forward.Y < 0, "the camera looks down on the city");
     }
 
+    [Fact]
+    public void From_every_start_angle_the_camera_sees_its_raised_look_point_past_every_building()
+    {
+        using var world = LoadLevel();
+        var rotator = world.Runtime.FindFirst<CameraRotator>()!;
+        var startRadius = rotator.radius;
+        var blocked = new List<string>();
+        for (var angle = 0; angle < 360; angle++)
+        {
+            var (from, to) = SightLine(world, rotator, angle, startRadius);
+            if (Physics.Raycast(from, to - from, out var hit, Vector3.Distance(from, to)))
+                blocked.Add($"{angle} degrees: {hit.Collider!.SceneObject.Name}");
+        }
+        Assert.Empty(blocked);
+    }
+
+    [Fact]
+    public void At_the_closest_zoom_the_camera_stays_well_above_the_street_props_and_trees()
+    {
+        using var world = LoadLevel();
+        var rotator = world.Runtime.FindFirst<CameraRotator>()!;
+        var inTheStreets = world.Runtime.FindAll<Destructable>().Where(d => d.itemType != Destructable.ItemType.Building).Select(d => d.SceneObject)
+            .Concat(world.Runtime.FindAll<TreeModel>().Select(t => t.SceneObject))
+            .Where(o => new Vector2(o.Transform.Position.X, o.Transform.Position.Z).Length() < CityQuarterRadius);
+        var tallest = inTheStreets.SelectMany(o => o.GetComponents<Renderer>()).Max(r => r.WorldBounds.Max.Y);
+        var lowest = Enumerable.Range(0, 360).Min(angle => SightLine(world, rotator, angle, radius: 5f).From.Y);
+        Assert.True(lowest > tallest + 2f, $"at the closest zoom the camera stands {lowest:0.0} m up, the tallest street prop reaches {tallest:0.0} m");
+    }
     [Fact]
     public void Streets_and_pavements_are_static_ground_under_every_object()
     {
@@ -101,6 +132,23 @@ public sealed class Level01Tests
         var lastTarget = level.levelTargetScore * level.targets[^1] * 2f;
         Assert.True(lastTarget < worth * 0.95f, $"the last target {lastTarget} against a city worth {worth}");
         Assert.True(level.levelTargetScore > worth * 0.4f, "one lucky charge should not pass the level");
+    }
+
+    /// <summary>
+    /// Where the camera stands at <paramref name="angle"/> on an orbit of <paramref name="radius"/>, and the point on the
+    /// orbit's axis that it looks at.
+    /// </summary>
+    private static (Vector3 From, Vector3 To) SightLine(ContentWorld world, CameraRotator rotator, int angle, float radius)
+    {
+        rotator.angle = angle;
+        rotator.radius = radius;
+        rotator.delta = Vector3.Zero;
+        world.Runner.RunFrames(1);
+        var from = rotator.Transform.Position;
+        var forward = rotator.Transform.Forward;
+        var centre = rotator.lookPoint!.Position;
+        var across = Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(centre.X, centre.Z));
+        return (from, from + forward * (across / new Vector2(forward.X, forward.Z).Length()));
     }
 
     private static ContentWorld LoadLevel()

@@ -56,6 +56,23 @@ public class TapTests
     }
 
     [Fact]
+    public void Turning_the_wheel_over_an_object_neither_selects_nor_plants()
+    {
+        using var scene = new DestructionScene();
+        var shop = scene.Prop("Shop", Vector3.Zero);
+        var touch = scene.AddTouchControl();
+        scene.Frames(1);
+
+        scene.Input.MoveMouse(scene.FrontOf(shop)).Scroll(1f).Scroll(-2f);
+        scene.Frames(3);
+
+        Assert.Empty(scene.Charges());
+        Assert.Null(touch.clickedDestructable);
+        Assert.False(shop.engaged);
+        Assert.Equal(0, scene.Level.usedDynamites);
+    }
+
+    [Fact]
     public void A_press_on_something_without_a_destructible_part_selects_nothing_and_plants_nothing()
     {
         using var scene = new DestructionScene();

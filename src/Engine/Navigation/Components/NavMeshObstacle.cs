@@ -24,11 +24,14 @@ public sealed class NavMeshObstacle : Component
     public Vector3 Center { get; set; }
 
     /// <summary>Full size of the box in the object's own space.</summary>
+    [ValueRange(0, 10000)]
     public Vector3 Size { get; set; } = Vector3.One;
 
     /// <summary>Cylinder radius and height in the object's own space.</summary>
+    [ValueRange(0, 10000)]
     public float Radius { get; set; } = 0.5f;
 
+    [ValueRange(0, 10000)]
     public float Height { get; set; } = 2f;
 
     public bool Carving

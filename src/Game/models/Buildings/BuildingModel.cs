@@ -11,13 +11,18 @@ namespace FuseCity.Game.Models.Buildings;
 /// </summary>
 public sealed class BuildingModel : Component
 {
+    [ValueRange(0.5, 100)]
     public float width = 4f;
+    [ValueRange(0.5, 100)]
     public float depth = 4f;
+    [ValueRange(1, 60)]
     public int floors = 3;
+    [ValueRange(1, 10)]
     public float floorHeight = 2.6f;
     public Color wallColor = Palette.Cream;
     public RoofStyle roofStyle = RoofStyle.Flat;
     /// <summary>Share of the windows that are lit, 0 to 1.</summary>
+    [ValueRange(0, 1)]
     public float litWindows = 0.2f;
     public bool shopFront;
     public int seed = 1;

@@ -9,8 +9,11 @@ namespace FuseCity.Game.Models.Ground;
 /// <summary>A flat slab of ground (asphalt, a field) whose top lies at its object's origin, with a collider.</summary>
 public sealed class GroundModel : Component
 {
+    [ValueRange(0.1, 5000)]
     public float width = 40f;
+    [ValueRange(0.1, 5000)]
     public float depth = 40f;
+    [ValueRange(0.01, 100)]
     public float thickness = 0.3f;
     public Color color = Palette.Asphalt;
 

@@ -7,9 +7,13 @@ namespace FuseCity.Game.Models.Ground;
 /// <summary>A dashed centre line running along its object's forward axis, centred on the object.</summary>
 public sealed class LaneDashesModel : Component
 {
+    [ValueRange(0, 1000)]
     public float length = 10f;
+    [ValueRange(0.05, 100)]
     public float dash = 1.1f;
+    [ValueRange(0, 100)]
     public float gap = 0.9f;
+    [ValueRange(0.01, 10)]
     public float lineWidth = 0.14f;
 
     protected override void Awake()

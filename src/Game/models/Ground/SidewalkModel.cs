@@ -11,10 +11,14 @@ namespace FuseCity.Game.Models.Ground;
 /// </summary>
 public sealed class SidewalkModel : Component
 {
+    [ValueRange(0.1, 1000)]
     public float width = 9f;
+    [ValueRange(0.1, 1000)]
     public float depth = 9f;
+    [ValueRange(0.01, 10)]
     public float height = 0.15f;
     /// <summary>Width of the pavement ring around a park's lawn.</summary>
+    [ValueRange(0, 100)]
     public float ringWidth = 1.3f;
     public bool park;
 

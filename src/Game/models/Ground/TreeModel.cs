@@ -9,7 +9,9 @@ namespace FuseCity.Game.Models.Ground;
 /// <summary>A round toy tree: a trunk and a crown of a few overlapping balls, with a collider round the trunk.</summary>
 public sealed class TreeModel : Component
 {
+    [ValueRange(0.2, 50)]
     public float height = 3.2f;
+    [ValueRange(0.1, 20)]
     public float crownRadius = 1.1f;
     public int seed = 1;
 

@@ -10,8 +10,11 @@ namespace FuseCity.Game.Models.Ground;
 /// </summary>
 public sealed class ZebraCrossingModel : Component
 {
+    [ValueRange(0.5, 100)]
     public float roadWidth = 4f;
+    [ValueRange(0.1, 50)]
     public float crossingDepth = 2.2f;
+    [ValueRange(0.05, 10)]
     public float stripe = 0.45f;
 
     protected override void Awake()

@@ -10,8 +10,11 @@ namespace FuseCity.Game.Models.Props;
 /// </summary>
 public sealed class BlinkingLight : Component
 {
+    [ValueRange(0.01, 60)]
     public float startInterval = 0.3f;
+    [ValueRange(0.01, 60)]
     public float endInterval = 0.06f;
+    [ValueRange(0, 3600)]
     public float rampTime = 3.2f;
 
     private Renderer? _lamp;

@@ -10,6 +10,7 @@ public sealed class CloudModel : Component
 {
     public const string CloudMaterial = "Cloud";
 
+    [ValueRange(0.5, 200)]
     public float length = 9f;
     public int seed = 1;
 

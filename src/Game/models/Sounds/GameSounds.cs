@@ -4,7 +4,8 @@ using FuseCity.Engine.Audio;
 namespace FuseCity.Game.Models.Sounds;
 
 /// <summary>
-/// Every sound of the game, made by code: blasts, debris, hits, the clock, the level's start and end, coins and stars.
+/// Every sound of the game, made by code: blasts, debris, hits, the clock, the level's start and end, coins and stars,
+/// and the pedestrians' voices.
 /// Each clip is named as the pool and the scenes ask for it.
 /// </summary>
 public static class GameSounds
@@ -39,6 +40,11 @@ public static class GameSounds
         [Star] = MakeStar,
         [EngineHum] = MakeEngineHum,
     };
+
+    static GameSounds()
+    {
+        foreach (var (name, make) in VoiceSounds.Recipes()) Recipes.Add(name, make);
+    }
 
     public static IEnumerable<string> Names => Recipes.Keys;
 

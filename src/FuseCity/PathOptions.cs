@@ -1,0 +1,67 @@
+using FuseCity.Engine;
+
+namespace FuseCity.App;
+
+/// <summary>
+/// Checks the command line's names and paths before the game starts, so a bad one ends in one line (exit 2) and a
+/// content name can never reach outside the content folder.
+/// </summary>
+internal static class PathOptions
+{
+    /// <summary>A scene or level name inside the content folder (a name, or folder/name).</summary>
+    public static string ContentName(string option, string text, string example) =>
+        ContentFiles.IsContentName(text)
+            ? text
+            : throw new CommandLineException($"{option} takes a name inside the content folder (e.g. {example}), not '{Shown(text)}'");
+
+    /// <summary>The folder for saved progress: made now if it is missing.</summary>
+    public static string DataFolder(string option, string text)
+    {
+        var full = FullPath(option, text, "a folder");
+        if (File.Exists(full)) throw new CommandLineException($"{option}: '{Shown(text)}' is a file, not a folder");
+        MakeFolder(option, full);
+        return full;
+    }
+
+    /// <summary>A PNG file to write; its folder is made now, so a path that cannot be written fails before the game runs.</summary>
+    public static string ScreenshotFile(string option, string text)
+    {
+        var full = FullPath(option, text, "a PNG file path");
+        if (Directory.Exists(full)) throw new CommandLineException($"{option}: '{Shown(text)}' is a folder, not a file");
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new CommandLineException($"{option} saves a PNG: the file name must end in .png, not '{Shown(text)}'");
+        MakeFolder(option, Path.GetDirectoryName(full)!);
+        return text;
+    }
+
+    private static string FullPath(string option, string text, string what)
+    {
+        if (text.Length == 0 || text.Any(char.IsControl)) throw new CommandLineException($"{option} takes {what}, not '{Shown(text)}'");
+        try
+        {
+            return Path.GetFullPath(text);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"{option}: '{Shown(text)}' is not a usable path ({FirstLine(e.Message)})");
+        }
+    }
+
+    private static void MakeFolder(string option, string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"{option}: cannot make the folder '{folder}': {FirstLine(e.Message)}");
+        }
+    }
+
+    /// <summary>The text as it can be shown on one line: control characters escaped.</summary>
+    private static string Shown(string text) =>
+        string.Concat(text.Select(ch => char.IsControl(ch) ? $"\\u{(int)ch:x4}" : ch.ToString()));
+
+    private static string FirstLine(string message) => message.Split('\n')[0].Trim();
+}

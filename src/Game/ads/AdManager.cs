@@ -1,0 +1,308 @@
+using FuseCity.Engine;
+using FuseCity.Engine.Audio;
+
+namespace FuseCity.Game;
+
+/// <summary>
+/// The game's only contact with the ad mediation SDK. Initialises it with the publisher's key and the player's consent,
+/// keeps one interstitial and one rewarded advertisement loaded, shows them on request no more often than the set
+/// intervals allow, reloads 3 s after every failure, close or click, and freezes game time and audio while an
+/// advertisement is on screen. Reports what happens through its static events; a reward is handed back under the
+/// reward name it was asked for.
+/// </summary>
+public partial class AdManager : Component
+{
+    /// <summary>Every failure, close or click reloads that format after this many seconds of game time.</summary>
+    private const float RetryDelay = 3f;
+
+    /// <summary>On Android the shown flag clears itself this long after a show request.</summary>
+    private const float AdShownStateResetDelay = 2f;
+
+    /// <summary>When true, interstitials are neither loaded nor shown; rewarded advertisements are unaffected.</summary>
+    public static bool noAds;
+
+    public float interstitialDelay;
+    public float rewardDelay;
+    public float nextAdRequestDelay;
+    public bool isAdShown;
+
+    private bool initialized;
+    private DateTime nextInterstitialTime;
+    private DateTime nextRewardAdTime;
+    private readonly string sdkKey;
+    private readonly string insterstitialIdAndroid;
+    private readonly string rewardIdAndroid;
+    private readonly string insterstitialIdIOS;
+    private readonly string rewardIdIOS;
+    private bool gdprStatus;
+    private bool showInterstitialOnLoad;
+    private bool showRewardOnLoad;
+    private string interAdId = "";
+    private string rewardAdId = "";
+    private string rewardName;
+    private bool sdkInitDone;
+    private bool interstitialReady;
+    private bool rewardReady;
+
+    private IAdMediationSdk? sdk;
+
+    public AdManager()
+    {
+        interstitialDelay = 1f;
+        rewardDelay = 1f;
+        var now = AppInfo.LocalNow();
+        nextInterstitialTime = now.AddHours(-1);
+        nextRewardAdTime = now.AddHours(-1);
+        var account = AdMediation.Account;
+        sdkKey = account.SdkKey;
+        insterstitialIdAndroid = account.InsterstitialIdAndroid;
+        rewardIdAndroid = account.RewardIdAndroid;
+        insterstitialIdIOS = account.InsterstitialIdIOS;
+        rewardIdIOS = account.RewardIdIOS;
+        rewardName = "";
+    }
+
+    /// <summary>Set at start-up and by <see cref="Init"/>.</summary>
+    public bool IsInitialized => initialized;
+
+    /// <summary>Consent has been declared to the SDK.</summary>
+    public bool GdprStatus => gdprStatus;
+
+    /// <summary>The name of the reward the current rewarded advertisement is for.</summary>
+    public string RewardName => rewardName;
+
+    protected override void Start()
+    {
+        initialized = true;
+        noAds = false;
+        var android = AppInfo.Platform == RuntimePlatform.Android;
+        interAdId = android ? insterstitialIdAndroid : insterstitialIdIOS;
+        rewardAdId = android ? rewardIdAndroid : rewardIdIOS;
+        sdk = AdMediation.Sdk;
+        if (sdk is null)
+        {
+            Log.Error($"'{SceneObject.Path}': no ad mediation SDK is installed; advertisements stay off");
+            return;
+        }
+        SetGDPRStatus();
+        sdk.OnSdkInitialized += OnSdkInitialized;
+        Subscribe(sdk);
+        sdk.SetMuted(false);
+        sdk.SetVerboseLogging(false);
+        sdk.SetSdkKey(sdkKey);
+        sdk.InitializeSdk();
+    }
+
+    private void Subscribe(IAdMediationSdk s)
+    {
+        s.OnInterstitialLoaded += Interstitial_OnAdLoaded;
+        s.OnInterstitialLoadFailed += Interstitial_OnAdFailedToLoad;
+        s.OnInterstitialDisplayFailed += Interstitial_OnAdFailedToDisplay;
+        s.OnInterstitialDisplayed += Interstitial_OnAdOpening;
+        s.OnInterstitialHidden += Interstitial_OnAdClosed;
+        s.OnRewardedAdLoaded += Instance_OnRewardAdLoaded;
+        s.OnRewardedAdLoadFailed += Instance_OnRewardAdFailedToLoad;
+        s.OnRewardedAdDisplayFailed += Instance_OnRewardAdFailedToDisplay;
+        s.OnRewardedAdDisplayed += Instance_OnRewardAdOpening;
+        s.OnRewardedAdClicked += Instance_OnRewardAdLeavingApplication;
+        s.OnRewardedAdHidden += Instance_OnRewardAdClosed;
+        s.OnRewardedAdReceivedReward += Instance_OnRewardAdRewarded;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (sdk is not { } s) return;
+        s.OnSdkInitialized -= OnSdkInitialized;
+        s.OnInterstitialLoaded -= Interstitial_OnAdLoaded;
+        s.OnInterstitialLoadFailed -= Interstitial_OnAdFailedToLoad;
+        s.OnInterstitialDisplayFailed -= Interstitial_OnAdFailedToDisplay;
+        s.OnInterstitialDisplayed -= Interstitial_OnAdOpening;
+        s.OnInterstitialHidden -= Interstitial_OnAdClosed;
+        s.OnRewardedAdLoaded -= Instance_OnRewardAdLoaded;
+        s.OnRewardedAdLoadFailed -= Instance_OnRewardAdFailedToLoad;
+        s.OnRewardedAdDisplayFailed -= Instance_OnRewardAdFailedToDisplay;
+        s.OnRewardedAdDisplayed -= Instance_OnRewardAdOpening;
+        s.OnRewardedAdClicked -= Instance_OnRewardAdLeavingApplication;
+        s.OnRewardedAdHidden -= Instance_OnRewardAdClosed;
+        s.OnRewardedAdReceivedReward -= Instance_OnRewardAdRewarded;
+    }
+
+    /// <summary>Coming back from a pause drops every pending reload and the pending reset of the shown flag.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused) CancelInvoke();
+    }
+
+    /// <summary>Declares to the SDK that the player has consented and is not age-restricted.</summary>
+    public void SetGDPRStatus()
+    {
+        gdprStatus = true;
+        sdk?.SetHasUserConsent(true);
+        sdk?.SetIsAgeRestrictedUser(false);
+    }
+
+    public void Init() => initialized = true;
+
+    /// <summary>Does nothing: the game opens no test suite of the SDK.</summary>
+    public void TestSuite() { }
+
+    public bool IsInterstitialReady() => interstitialReady;
+
+    public bool IsRewardAdReady() => rewardReady;
+
+    private void OnSdkInitialized()
+    {
+        sdkInitDone = true;
+        LoadRewardAd(rewardName, false);
+        LoadInterstitial(false);
+    }
+
+    public void LoadInterstitial(bool showOnLoad)
+    {
+        if (!sdkInitDone || noAds) return;
+        CancelInvoke(nameof(RetryLoadInterstitialAd));
+        showInterstitialOnLoad = showOnLoad;
+        interstitialReady = false;
+        sdk!.LoadInterstitial(interAdId);
+    }
+
+    public void LoadRewardAd(string reward, bool showOnLoad)
+    {
+        rewardName = reward;
+        if (!sdkInitDone) return;
+        OnRewardAdRequested?.Invoke();
+        CancelInvoke(nameof(RetryLoadRewardAd));
+        showRewardOnLoad = showOnLoad;
+        rewardReady = false;
+        sdk!.LoadRewardedAd(rewardAdId);
+    }
+
+    /// <summary>Shows an interstitial if one is ready and <see cref="interstitialDelay"/> has passed since the last.</summary>
+    public void ShowInterstitial()
+    {
+        if (!sdkInitDone || noAds) return;
+        if (AppInfo.LocalNow() <= nextInterstitialTime || !sdk!.IsInterstitialReady(interAdId)) return;
+        interstitialReady = false;
+        showInterstitialOnLoad = false;
+        MarkAdShownOnAndroid();
+        sdk.ShowInterstitial(interAdId);
+        nextInterstitialTime = AppInfo.LocalNow().AddSeconds(interstitialDelay);
+    }
+
+    /// <summary>Shows a rewarded advertisement for <paramref name="reward"/> if one is ready and <see cref="rewardDelay"/>
+    /// has passed; a non-empty name is kept either way, for the reward granted later.</summary>
+    public void ShowRewarded(string reward)
+    {
+        if (reward.Length > 0) rewardName = reward;
+        if (!sdkInitDone || AppInfo.LocalNow() <= nextRewardAdTime || !sdk!.IsRewardedAdReady(rewardAdId)) return;
+        showRewardOnLoad = false;
+        rewardReady = false;
+        MarkAdShownOnAndroid();
+        sdk.ShowRewardedAd(rewardAdId);
+        nextRewardAdTime = AppInfo.LocalNow().AddSeconds(rewardDelay);
+    }
+
+    private void MarkAdShownOnAndroid()
+    {
+        if (AppInfo.Platform != RuntimePlatform.Android) return;
+        isAdShown = true;
+        Invoke(nameof(ResetAdShownState), AdShownStateResetDelay);
+    }
+
+    private void RetryLoadInterstitialAd() => LoadInterstitial(false);
+
+    private void RetryLoadRewardAd() => LoadRewardAd(rewardName, false);
+
+    private void ResetAdShownState() => isAdShown = false;
+
+    // ---- SDK callbacks ----
+
+    private void Interstitial_OnAdLoaded(string adUnitId)
+    {
+        interstitialReady = true;
+        OnInterstitialLoaded?.Invoke(showInterstitialOnLoad);
+        if (showInterstitialOnLoad) ShowInterstitial();
+    }
+
+    private void Interstitial_OnAdOpening(string adUnitId)
+    {
+        FreezeGame();
+        OnInterstitialOpening?.Invoke();
+    }
+
+    private void Interstitial_OnAdClosed(string adUnitId)
+    {
+        ResumeGame();
+        OnInterstitialClosed?.Invoke();
+        Invoke(nameof(RetryLoadInterstitialAd), RetryDelay);
+    }
+
+    private void Interstitial_OnAdFailedToLoad(string adUnitId, int errorCode)
+    {
+        showInterstitialOnLoad = false;
+        OnInterstitialFailedToLoad?.Invoke();
+        Invoke(nameof(RetryLoadInterstitialAd), RetryDelay);
+    }
+
+    private void Interstitial_OnAdFailedToDisplay(string adUnitId, int errorCode)
+    {
+        showInterstitialOnLoad = false;
+        Invoke(nameof(RetryLoadInterstitialAd), RetryDelay);
+    }
+
+    private void Instance_OnRewardAdLoaded(string adUnitId)
+    {
+        rewardReady = true;
+        OnRewardAdLoaded?.Invoke(showRewardOnLoad);
+        if (showRewardOnLoad) ShowRewarded("");
+    }
+
+    private void Instance_OnRewardAdOpening(string adUnitId)
+    {
+        FreezeGame();
+        OnRewardAdOpening?.Invoke();
+    }
+
+    private void Instance_OnRewardAdClosed(string adUnitId)
+    {
+        ResumeGame();
+        OnRewardAdClosed?.Invoke(rewardName);
+        Invoke(nameof(RetryLoadRewardAd), RetryDelay);
+    }
+
+    private void Instance_OnRewardAdFailedToLoad(string adUnitId, int errorCode)
+    {
+        showRewardOnLoad = false;
+        OnRewardAdFailedToLoad?.Invoke();
+        Invoke(nameof(RetryLoadRewardAd), RetryDelay);
+    }
+
+    private void Instance_OnRewardAdFailedToDisplay(string adUnitId, int errorCode)
+    {
+        showRewardOnLoad = false;
+        Invoke(nameof(RetryLoadRewardAd), RetryDelay);
+    }
+
+    private void Instance_OnRewardAdLeavingApplication(string adUnitId)
+    {
+        OnAppLeaving?.Invoke();
+        Invoke(nameof(RetryLoadRewardAd), RetryDelay);
+    }
+
+    private void Instance_OnRewardAdRewarded(string adUnitId, string label, int amount) => OnRewardComplete?.Invoke(rewardName);
+
+    /// <summary>Game time and everything timed by it stand still, and all game audio pauses, while an advertisement shows.</summary>
+    private void FreezeGame()
+    {
+        isAdShown = true;
+        Time.TimeScale = 0f;
+        AudioListener.Pause = true;
+    }
+
+    private void ResumeGame()
+    {
+        isAdShown = false;
+        Time.TimeScale = 1f;
+        AudioListener.Pause = false;
+    }
+}

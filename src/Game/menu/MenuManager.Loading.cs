@@ -1,0 +1,132 @@
+using System.Collections;
+using FuseCity.Engine;
+using FuseCity.Engine.Audio;
+using FuseCity.Engine.Rendering;
+using FuseCity.Engine.UI;
+using Animation = FuseCity.Engine.Animation.Animation;
+
+namespace FuseCity.Game;
+
+/// <summary>
+/// Starting, restarting and leaving levels: a level scene is loaded on top of the menu scene (which is never unloaded)
+/// with the wings, the in-level display and the menu music animated in fixed steps, and unloaded again for the menu, a
+/// restart or the next level.
+/// </summary>
+public partial class MenuManager
+{
+    /// <summary>Prepares and starts the loading of the current level; a restart (<paramref name="retry"/>) skips the menu's fade.</summary>
+    public void LoadScene(bool retry)
+    {
+        foreach (var star in starAnimations) star.Play("AchieveReset");
+        StoredProgress.Saved.CurrentLevel = currentLevel;
+        Play2DAudioClip(startAudioClip);
+        levelsPage?.SetActive(false);
+        gameState = GameState.Playing;
+        StartCoroutine(LoadSceneAsync(retry));
+        levelHighScore = StoredProgress.Saved.BestScore(currentLevel);
+        if (highScoreText is not null) highScoreText.Value = levelHighScore.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        topScore?.SetActive(levelHighScore > 0);
+    }
+
+    /// <summary>The loading sequence: fade the menu, load the level on top, hand over to its camera, then show the display.</summary>
+    public IEnumerator LoadSceneAsync(bool retry)
+    {
+        lastLoadedLevel = levelSceneNames[currentLevel];
+        if (levelNameText is not null) levelNameText.Value = levelNames[currentLevel];
+        if (!retry)
+        {
+            menuWingAnimation?.Play("FadeMenuOut");
+            yield return new WaitForSeconds(0.6f);
+        }
+        var load = SceneManager.LoadSceneAsync(lastLoadedLevel, LoadSceneMode.Additive);
+        while (!load.IsDone) yield return null;
+        Camera.Main?.SceneObject.SetActive(false);
+        yield return new WaitForSeconds(2f);
+
+        levelNameText?.Transform.Parent?.Parent?.SceneObject.GetComponent<Animation>()?.Play();
+        menuWingAnimation?.Play(retry ? "JustWingsOut" : "WingsOut");
+        gameMenuPage?.SetActive(true);
+        gameMenuPage?.GetComponent<Animation>()?.Play("FadeIn");
+        menuMusicAnimation?.Play("FadeMusicOut");
+        yield return new WaitForSeconds(1.1f);
+
+        menuPage?.SetActive(false);
+        MenuMusic?.Stop();
+        hasTopScore = false;
+        ShowBanner("Touch Anything to Explode!");
+        Analytics.CustomEvent(levelNames[currentLevel] + "_Start");
+        if (currentLevel <= 2 && handAnimation is not null)
+        {
+            handAnimation.Rewind();
+            handAnimation.Play();
+        }
+    }
+
+    /// <summary>The unloading sequence: clear the level's effects and objects, bring the menu back, unload the level
+    /// scene, then either load the current level again (<paramref name="retry"/>) or bring the music back.</summary>
+    public IEnumerator UnLoadSceneAsync(bool retry)
+    {
+        PoolManager.me?.Reset();
+        Destructable.SelfDestroy();
+        menuPage?.SetActive(true);
+        menuWingAnimation?.Play(retry ? "JustWingsIn" : "WingsIn");
+        gameMenuPage?.GetComponent<Animation>()?.Play("FadeOut");
+        yield return new WaitForSeconds(0.5f);
+
+        gameMenuPage?.SetActive(false);
+        if (lastLoadedLevel is { } level)
+        {
+            SceneManager.UnloadSceneAsync(level);
+            lastLoadedLevel = null;
+            yield return null;
+        }
+        menuCamera?.SceneObject.SetActive(true);
+        gameState = GameState.Menu;
+        if (retry)
+        {
+            LoadScene(true);
+            yield break;
+        }
+        menuMusicAnimation?.Play("FadeMusicIn");
+        if (MenuMusic is { } music)
+        {
+            music.Stop();
+            music.Play();
+        }
+    }
+
+    /// <summary>Starts the unloading sequence and nothing else.</summary>
+    public void UnloadScene(bool retry) => StartCoroutine(UnLoadSceneAsync(retry));
+
+    /// <summary>Back to the menu from the success page.</summary>
+    public void ExitToMenu()
+    {
+        gameState = GameState.Menu;
+        menuWingAnimation?.Play("WingsIn");
+        completionPage?.GetComponent<Animation>()?.Play("FadeOut");
+        Invoke(nameof(HideCompletionMenuLate), 1f);
+        StartCoroutine(UnLoadSceneAsync(false));
+    }
+
+    /// <summary>Plays the level again from the success page.</summary>
+    public void Restart()
+    {
+        completionPage?.GetComponent<Animation>()?.Play("FadeOut");
+        Invoke(nameof(HideCompletionMenuLate), 1f);
+        StartCoroutine(UnLoadSceneAsync(true));
+    }
+
+    /// <summary>Plays the next level from the success page; the success page stays, faded out, until it is needed again.</summary>
+    public void Next()
+    {
+        currentLevel++;
+        StoredProgress.Saved.CurrentLevel = currentLevel;
+        completionPage?.GetComponent<Animation>()?.Play("FadeOut");
+        StartCoroutine(UnLoadSceneAsync(true));
+    }
+
+    private void HideCompletionMenuLate() => completionPage?.SetActive(false);
+
+    /// <summary>The menu music's source, on the object of its fading clips.</summary>
+    private AudioSource? MenuMusic => menuMusicAnimation?.GetComponent<AudioSource>();
+}

@@ -1,0 +1,52 @@
+namespace FuseCity.Tests;
+
+/// <summary>A bad name or path on the command line ends in one line on stderr and exit code 2, before anything runs;
+/// no name leads outside the content folder.</summary>
+public class BadCommandLineTests
+{
+    private static readonly string Scratch = Path.Combine(Path.GetTempPath(), $"fusecity-cli-{Environment.ProcessId}");
+
+    public static TheoryData<string[], string> Cases => new()
+    {
+        { ["--scene", "../../etc/passwd"], "--scene takes a name inside the content folder (e.g. DrawingDemo), not '../../etc/passwd'" },
+        { ["--level", "../x"], "--level takes a name inside the content folder (e.g. Level01), not '../x'" },
+        { ["--scene", "/etc/passwd"], "--scene takes a name inside the content folder (e.g. DrawingDemo), not '/etc/passwd'" },
+        { ["--scene", ""], "--scene takes a name inside the content folder (e.g. DrawingDemo), not ''" },
+        { ["--scene", "a//b"], "--scene takes a name inside the content folder (e.g. DrawingDemo), not 'a//b'" },
+        { ["--level", "scenes/./Level01"], "--level takes a name inside the content folder (e.g. Level01), not 'scenes/./Level01'" },
+        { ["--level", "a\nb"], "--level takes a name inside the content folder (e.g. Level01), not 'a\\u000ab'" },
+        { ["--data-dir", ""], "--data-dir takes a folder, not ''" },
+        { ["--data-dir", "/proc/fusecity"], "--data-dir: cannot make the folder '/proc/fusecity': Could not find file '/proc/fusecity'." },
+        { ["--data-dir", "/etc/passwd"], "--data-dir: '/etc/passwd' is a file, not a folder" },
+        { ["--screenshot", ""], "--screenshot takes a PNG file path, not ''" },
+        { ["--screenshot", "/proc/fusecity/shot.png"], "--screenshot: cannot make the folder '/proc/fusecity': Could not find file '/proc/fusecity'." },
+        { ["--screenshot", "/tmp"], "--screenshot: '/tmp' is a folder, not a file" },
+        { ["--screenshot", "shot.jpg"], "--screenshot saves a PNG: the file name must end in .png, not 'shot.jpg'" },
+        { ["--level"], "--level needs a value" },
+        { ["--seed", "seven"], "--seed takes a whole number, not 'seven'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_bad_name_or_path_is_refused_in_one_line_with_exit_code_2(string[] args, string message)
+    {
+        var run = GameProcess.Run(args);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal([$"FuseCity: {message}"], run.ErrorLines);
+    }
+
+    [Fact]
+    public void A_screenshot_path_gets_its_folder_made_before_the_game_starts()
+    {
+        var folder = Path.Combine(Scratch, "shots", "today");
+        if (Directory.Exists(Scratch)) Directory.Delete(Scratch, recursive: true);
+
+        // --help ends the run straight after the options are read: the folder is made by the check alone.
+        var run = GameProcess.Run("--screenshot", Path.Combine(folder, "shot.png"), "--help");
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.True(Directory.Exists(folder));
+        Directory.Delete(Scratch, recursive: true);
+    }
+}
