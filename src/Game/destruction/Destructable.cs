@@ -146,7 +146,7 @@ public partial class Destructable : Component
     {
         if (effector.SceneObject.GetComponent<Destructable>() is null) return;
         if (itemRenderer) Show(Materials.explodedMaterial);
-        if (itemType == ItemType.Citizen) GetComponent<Citizen>()?.Die();
+        KillIfAlive();
         if (!exploded) CreateScorePopup(Value);
         if (addForce)
         {
@@ -175,6 +175,13 @@ public partial class Destructable : Component
             AddScore?.Invoke(score - maxDamage);
         }
         maxDamage = MathF.Max(maxDamage, score);
+    }
+
+    /// <summary>A wrecked pedestrian dies; a wrecked vehicle stops driving for good.</summary>
+    private void KillIfAlive()
+    {
+        if (itemType == ItemType.Citizen) GetComponent<Citizen>()?.Die();
+        else if (itemType == ItemType.Vehicle) GetComponent<AICar>()?.Die();
     }
 
     private void LeaveBloodPool()

@@ -26,6 +26,9 @@ public static class GameContent
         TextureLibrary.Define(EffectMeshes.SmokePuff, EffectMeshes.PaintSmokePuff);
         DefinePedestrians();
         GameSounds.RegisterAll();
+        Logo.LogoLetters.Register();
+        MenuSounds.RegisterAll();
+        Sprites.MenuSprites.RegisterAll();
         ResultSounds.RegisterAll();
         ResultSprites.RegisterAll();
     }

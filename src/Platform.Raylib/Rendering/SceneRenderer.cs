@@ -87,7 +87,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        var frame = FrameLighting.From(lighting, eye, shadowsOn ? _shadows : null, _shadows.ViewProjection, shadowsOn);
+        var frame = FrameLighting.From(lighting, eye, shadowsOn ? _shadows : null, _shadows.ViewProjection, shadowsOn, (float)runtime.Clock.Now);
         _lit.SetFrame(frame);
         _litInstanced.SetFrame(frame);
         DrawSolids();
