@@ -22,5 +22,6 @@ AppInfo.IsDevelopment = options.Dev;
 GameContent.Register();
 if (options.DataDir is { } dataDir) Prefs.UseDirectory(dataDir);
 SceneManager.SetBuildList(BuildList.Scenes());
+if (!Advertising.ReadSettings(options)) return 1;
 
 return options.Headless ? HeadlessGame.Run(options) : WindowedGame.Run(options);

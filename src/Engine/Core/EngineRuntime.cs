@@ -57,6 +57,26 @@ public sealed class EngineRuntime : IDisposable
 
     public int PendingCoroutines => Coroutines.Count;
 
+    /// <summary>Objects of the loaded scenes, children included, that are not destroyed.</summary>
+    public int LiveObjectCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var scene in _scenes)
+                foreach (var root in scene.RootObjects) count += CountLive(root.Transform);
+            return count;
+        }
+    }
+
+    private static int CountLive(Transform transform)
+    {
+        if (transform.SceneObject.IsDestroyed) return 0;
+        var count = 1;
+        foreach (var child in transform.Children) count += CountLive(child);
+        return count;
+    }
+
     public int PendingScheduledCalls => ScheduledCalls.Count;
 
     // ---------------- systems ----------------
@@ -71,6 +91,9 @@ public sealed class EngineRuntime : IDisposable
         return system;
     }
 
+    /// <summary>The systems in use, in the order every phase of a frame visits them.</summary>
+    public IReadOnlyList<EngineSystem> Systems => _systemOrder;
+
     public T? FindSystem<T>() where T : EngineSystem
     {
         foreach (var s in _systems)
@@ -82,7 +105,7 @@ public sealed class EngineRuntime : IDisposable
     {
         system.Runtime = this;
         _systems.Add(system);
-        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _systems.Sort(SystemOrder.Compare);
         _systemOrder = _systems.ToArray();
         system.Attach();
     }

@@ -215,7 +215,8 @@ internal sealed class FileValueReader(SceneFileContext file, string objectPath)
         {
             var path = $"{field}.{property.Name}";
             if (parameters.Any(p => p.Name == property.Name)) { byArgument[property.Name] = property.Value; continue; }
-            if (!SettableMember.TryFind(type, property.Name, out var member)) throw Fail(path, $"{type.Name} has no field or property '{property.Name}'");
+            if (!SettableMember.TryFind(type, property.Name, out var member, out var refusal))
+                throw Fail(path, refusal ?? $"{type.Name} has no field or property '{property.Name}'");
             members.Add((member, property.Value, path));
         }
         if (primary is not null)

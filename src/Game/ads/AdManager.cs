@@ -146,7 +146,7 @@ public partial class AdManager : Component
 
     public void Init() => initialized = true;
 
-    /// <summary>Kept for the menu's test button; the SDK's test suite is not part of the desktop game.</summary>
+    /// <summary>Does nothing: the game opens no test suite of the SDK.</summary>
     public void TestSuite() { }
 
     public bool IsInterstitialReady() => interstitialReady;

@@ -71,7 +71,7 @@ public partial class Destructable
     public IEnumerator Explode(Transform explosiveTransform)
     {
         if (Time.TimeSinceLevelLoad < SettlingSeconds) yield break;
-        if (itemType == ItemType.Citizen) GetComponent<Citizen>()?.Die();
+        KillIfAlive();
 
         var blastMass = MathF.Min(BlastMassCap, rigid.Mass);
         var lift = itemType is ItemType.Vehicle or ItemType.Citizen ? VehicleAndCitizenLift : OtherKindLift;
