@@ -50,6 +50,13 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>A one-entry buffer for the yes/no checks.</summary>
     internal Collider[] SingleResult { get; } = new Collider[1];
 
+    /// <summary>Empties the yes/no buffer (it must not keep a collider of a level that goes away); always true.</summary>
+    internal bool ForgetSingleResult()
+    {
+        SingleResult[0] = null!;
+        return true;
+    }
+
     internal float StepLength => Runtime.Clock.FixedDeltaTime;
 
     /// <summary>Solver substeps per physics step; one lets stacked boxes slide, two hold them.</summary>
