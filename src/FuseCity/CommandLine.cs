@@ -22,6 +22,7 @@ public sealed class CommandLine
 
     /// <summary>The local ad network's test presets, named in the ad settings file.</summary>
     public static readonly string[] AdsPresets = ["off", "fail", "slow"];
+    public int? Levels { get; private set; }
 
     public const string Usage = """
         Fuse City — plant charges, wreck the city.
@@ -41,6 +42,7 @@ public sealed class CommandLine
           --bot                let a bot play the level through the real input path (window or headless)
           --report             print one JSON line with the level's outcome when it ends
           --ads off|fail|slow  test the game against a poor ad network: none, every load failing, slow loads
+          --levels N           with --headless --bot: play N levels through the menu from the splash screen
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -66,10 +68,13 @@ public sealed class CommandLine
                 case "--bot": c.Bot = true; break;
                 case "--report": c.Report = true; break;
                 case "--ads": c.Ads = AdsPreset(arg, Value()); break;
+                case "--levels": c.Levels = PositiveInt(arg, Value()); break;
                 default: throw new CommandLineException($"unknown option '{arg}' (--help lists them)");
             }
         }
         if (c.Scene is not null && c.Level is not null) throw new CommandLineException("--scene and --level cannot be used together");
+        if (c.Levels is not null && (c.Scene ?? c.Level) is not null) throw new CommandLineException("--levels starts from the splash screen; it cannot be used with --scene or --level");
+        if (c.Levels is not null && (!c.Headless || !c.Bot)) throw new CommandLineException("--levels needs --headless and --bot");
         return c;
     }
 
@@ -83,6 +88,10 @@ public sealed class CommandLine
     private static int Int(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
             ? v : throw new CommandLineException($"{option} takes a whole number, not '{text}'");
+
+    private static int PositiveInt(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0
+            ? v : throw new CommandLineException($"{option} takes a whole number above 0, not '{text}'");
 
     private static (int, int) Size(string option, string text)
     {

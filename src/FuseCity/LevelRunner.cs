@@ -14,7 +14,7 @@ internal static class LevelRunner
         LevelReport report;
         try
         {
-            report = new LevelPlaythrough(levelName, options.Bot).Run(runtime);
+            report = new LevelPlaythrough(levelName, options.Bot, options.Seconds).Run(runtime);
         }
         catch (SceneLoadException e)
         {

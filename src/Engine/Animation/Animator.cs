@@ -18,6 +18,7 @@ public sealed class Animator : Component
     [NonCopied] private float _fade = 1f;
     [NonCopied] private float _fadeDuration;
     [NonCopied] private AnimatorController? _initialised;
+    [NonCopied] private readonly List<(AnimatorMotion Motion, float Weight)> _weights = new();
 
     public AnimatorController? Controller { get; set; }
 
@@ -120,7 +121,7 @@ public sealed class Animator : Component
             if (t.From != AnimatorTransition.AnyState && t.From != state.Name) continue;
             if (t.From == AnimatorTransition.AnyState && t.To == state.Name && t.ExitTime is null) continue;
             if (t.ExitTime is { } exit && normalized < exit) continue;
-            if (!t.Conditions.TrueForAll(Holds)) continue;
+            if (!AllHold(t.Conditions)) continue;
             var target = Controller.FindState(t.To);
             if (target is null)
             {
@@ -142,6 +143,13 @@ public sealed class Animator : Component
         _currentTime = 0;
         _fadeDuration = fadeSeconds;
         _fade = fadeSeconds > 0 ? 0f : 1f;
+    }
+
+    private bool AllHold(List<AnimatorCondition> conditions)
+    {
+        foreach (var c in conditions)
+            if (!Holds(c)) return false;
+        return true;
     }
 
     private bool Holds(AnimatorCondition c)
@@ -213,34 +221,45 @@ public sealed class Animator : Component
         }
     }
 
-    /// <summary>The motions of a state with their weights (a blend picks the two around the parameter's value).</summary>
-    private IEnumerable<(AnimatorMotion Motion, float Weight)> Weights(AnimatorStateInfo s)
+    /// <summary>The motions of a state with their weights (a blend picks the two around the parameter's value). The list
+    /// is reused by the next call, so a frame's steps allocate nothing.</summary>
+    private List<(AnimatorMotion Motion, float Weight)> Weights(AnimatorStateInfo s)
     {
+        var weights = _weights;
+        weights.Clear();
         if (s.Motion is { } single)
         {
-            yield return (single, 1f);
-            yield break;
+            weights.Add((single, 1f));
+            return weights;
         }
         var motions = s.BlendMotions;
-        if (motions.Count == 0) yield break;
-        var sorted = motions.OrderBy(m => m.Threshold).ToList();
+        if (motions.Count == 0) return weights;
         var v = s.BlendParameter is { } p ? Get(p) : 0f;
-        if (v <= sorted[0].Threshold)
+        // The two motions around v: the lowest threshold at or above it and the highest one below that.
+        AnimatorMotion? lowest = null, highest = null, above = null;
+        foreach (var m in motions)
         {
-            yield return (sorted[0], 1f);
-            yield break;
+            if (lowest is null || m.Threshold < lowest.Threshold) lowest = m;
+            if (highest is null || m.Threshold > highest.Threshold) highest = m;
+            if (m.Threshold >= v && (above is null || m.Threshold < above.Threshold)) above = m;
         }
-        for (var i = 1; i < sorted.Count; i++)
+        if (v <= lowest!.Threshold)
         {
-            if (v > sorted[i].Threshold) continue;
-            var a = sorted[i - 1];
-            var b = sorted[i];
-            var t = (v - a.Threshold) / (b.Threshold - a.Threshold);
-            yield return (a, 1f - t);
-            yield return (b, t);
-            yield break;
+            weights.Add((lowest, 1f));
+            return weights;
         }
-        yield return (sorted[^1], 1f);
+        if (above is null)
+        {
+            weights.Add((highest!, 1f));
+            return weights;
+        }
+        AnimatorMotion? below = null;
+        foreach (var m in motions)
+            if (m.Threshold < above.Threshold && (below is null || m.Threshold > below.Threshold)) below = m;
+        var t = (v - below!.Threshold) / (above.Threshold - below.Threshold);
+        weights.Add((below, 1f - t));
+        weights.Add((above, t));
+        return weights;
     }
 
     private static float MotionLength(AnimatorMotion m)
@@ -256,7 +275,9 @@ public sealed class Animator : Component
     {
         if (Controller is null) return;
         Current();
-        var p = Controller.Parameters.Find(x => x.Name == name);
+        AnimatorParameter? p = null;
+        foreach (var candidate in Controller.Parameters)
+            if (candidate.Name == name) { p = candidate; break; }
         if (p is null || p.Type != type)
         {
             Warn($"no {type.ToString().ToLowerInvariant()} parameter '{name}'");

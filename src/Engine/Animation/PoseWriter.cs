@@ -9,6 +9,7 @@ namespace FuseCity.Engine.Animation;
 public sealed class PoseWriter
 {
     private readonly Dictionary<Transform, Channels> _bones = new();
+    private readonly Stack<Channels> _spare = new();
 
     /// <summary>The weight of the motion now writing (set by the state machine for each motion of a blend).</summary>
     public float Weight { get; internal set; } = 1f;
@@ -38,6 +39,7 @@ public sealed class PoseWriter
 
     internal void Clear()
     {
+        foreach (var c in _bones.Values) _spare.Push(c);
         _bones.Clear();
         Weight = 1f;
     }
@@ -57,7 +59,9 @@ public sealed class PoseWriter
     {
         if (!_bones.TryGetValue(bone, out var c))
         {
-            c = new Channels { Rotation = new Quaternion(0, 0, 0, 0) };
+            // Channels are reused from frame to frame, so posing allocates nothing once every bone has been seen.
+            c = _spare.Count > 0 ? _spare.Pop() : new Channels();
+            c.Reset();
             _bones[bone] = c;
         }
         return c;
@@ -71,6 +75,16 @@ public sealed class PoseWriter
         public float RotationWeight;
         public Vector3 Scale;
         public float ScaleWeight;
+
+        public void Reset()
+        {
+            Position = Vector3.Zero;
+            PositionWeight = 0;
+            Rotation = new Quaternion(0, 0, 0, 0);
+            RotationWeight = 0;
+            Scale = Vector3.Zero;
+            ScaleWeight = 0;
+        }
     }
 }
 

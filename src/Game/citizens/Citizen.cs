@@ -59,6 +59,7 @@ public class Citizen : Component
     [NonCopied] public Renderer? renderer;
     [NonCopied] public CapsuleCollider[] citizenCollider = Array.Empty<CapsuleCollider>();
 
+    [ValueRange(0, 100)]
     public float baseSpeed;
     public bool isDead;
     public float deadTime;
@@ -155,13 +156,15 @@ public class Citizen : Component
         agent.AngularSpeed = pace * TurnPerMetrePerSecond;
     }
 
-    /// <summary>A new destination when the walk is (nearly) over, and at the latest every 10 to 29 s.</summary>
+    /// <summary>A new destination from the city when the walk is (nearly) over, and at the latest every 10 to 29 s; a
+    /// pedestrian in a scene without a city stands where it is.</summary>
     private void ChooseWalkTarget(float now)
     {
-        if (agent is null || !agent.Enabled || !agent.IsOnNavMesh) return;
+        if (agent is null || !agent.Enabled || !agent.IsOnNavMesh || SpawnPointManager.me is not { } city) return;
         var arrived = !agent.PathPending && (!agent.HasPath || agent.RemainingDistance < PathLeftForNewTarget);
         if (!arrived && !(now > nextTarget)) return;
-        agent.SetDestination(WalkTargets());
+        // Taken as it comes: when the city finds no walkable point it offers the origin, and the walk heads there.
+        agent.SetDestination(city.RandomBoxLocation());
         nextTarget = now + GameRandom.Range(10, 30);
     }
 
@@ -262,9 +265,4 @@ public class Citizen : Component
     {
         if (renderer is not null && material is not null && !ReferenceEquals(renderer.SharedMaterial, material)) renderer.SharedMaterial = material;
     }
-
-    /// <summary>The next place to walk to; until the level offers random walkable points, the pedestrian stays put.</summary>
-    private Vector3 WalkTargets() => WalkTargetSource?.Invoke() ?? Transform.Position;
-
-    internal static Func<Vector3>? WalkTargetSource;
 }

@@ -18,15 +18,20 @@ public sealed class LevelPlaythrough
 
     private readonly List<double> _frameMs = new();
 
-    public LevelPlaythrough(string levelName, bool withBot)
+    /// <param name="seconds">Game time to play for, also past the level's end; by default the play stops when the
+    /// level is decided.</param>
+    public LevelPlaythrough(string levelName, bool withBot, float? seconds = null)
     {
         LevelName = levelName;
         WithBot = withBot;
+        Seconds = seconds;
     }
 
     public string LevelName { get; }
 
     public bool WithBot { get; }
+
+    public float? Seconds { get; }
 
     /// <summary>Real milliseconds of every frame played.</summary>
     public IReadOnlyList<double> FrameMilliseconds => _frameMs;
@@ -39,15 +44,17 @@ public sealed class LevelPlaythrough
         if (WithBot) runtime.GetSystem<InputSystem>().Source = new LevelBot(runtime);
         using var watch = new LevelWatch();
         SceneManager.LoadScene(LevelName);
-        var maxFrames = (int)(MaxSeconds / FrameSeconds);
+        var census = new PedestrianCensus();
+        var maxFrames = (int)MathF.Round(MathF.Min(Seconds ?? MaxSeconds, MaxSeconds) / FrameSeconds);
         var clock = new Stopwatch();
-        while (watch.Outcome == LevelOutcome.Playing && _frameMs.Count < maxFrames)
+        while ((Seconds is not null || watch.Outcome == LevelOutcome.Playing) && _frameMs.Count < maxFrames)
         {
             clock.Restart();
             runtime.Tick(FrameSeconds);
             _frameMs.Add(clock.Elapsed.TotalMilliseconds);
+            census.Frame(runtime);
         }
-        var report = Report(runtime, watch);
+        var report = Report(runtime, watch) with { Pedestrians = Count(runtime, census) };
         TearDown(runtime);
         return report;
     }
@@ -72,6 +79,9 @@ public sealed class LevelPlaythrough
         return new LevelReport(LevelName, outcome, watch.FinalScore, watch.FinalAchievements, level?.monsterKill ?? 0,
             level?.usedDynamites ?? 0, wrecked, _frameMs.Count, Math.Round(Median(_frameMs), 3), Math.Round(_frameMs.Count == 0 ? 0 : _frameMs.Max(), 3));
     }
+
+    private static PedestrianReport Count(EngineRuntime runtime, PedestrianCensus census) =>
+        new(census.Placed, PedestrianCensus.Alive(runtime), census.Pushed, PedestrianCensus.Killed(runtime), census.OnRoad, census.Samples);
 
     public static double Median(IReadOnlyList<double> values)
     {

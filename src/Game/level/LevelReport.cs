@@ -14,7 +14,18 @@ public sealed record LevelReport(
     [property: JsonPropertyName("objectsWrecked")] int ObjectsWrecked,
     [property: JsonPropertyName("frames")] int Frames,
     [property: JsonPropertyName("medianFrameMs")] double MedianFrameMs,
-    [property: JsonPropertyName("maxFrameMs")] double MaxFrameMs)
+    [property: JsonPropertyName("maxFrameMs")] double MaxFrameMs,
+    [property: JsonPropertyName("pedestrians")] PedestrianReport? Pedestrians = null)
 {
     public string ToJson() => JsonSerializer.Serialize(this);
 }
+
+/// <summary>The level's pedestrians: placed, still alive, knocked over (times), killed, and walking ones found on the
+/// carriageway outside an open crossing (summed over one sample a second).</summary>
+public sealed record PedestrianReport(
+    [property: JsonPropertyName("placed")] int Placed,
+    [property: JsonPropertyName("alive")] int Alive,
+    [property: JsonPropertyName("pushed")] int Pushed,
+    [property: JsonPropertyName("killed")] int Killed,
+    [property: JsonPropertyName("onRoad")] int OnRoad,
+    [property: JsonPropertyName("samples")] int Samples);

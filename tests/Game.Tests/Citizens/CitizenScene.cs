@@ -28,7 +28,8 @@ public sealed class CitizenScene : IDisposable
         States = { new AnimatorStateInfo { Name = "Move" } },
     };
 
-    public CitizenScene(float frameSeconds = 1f / 60f)
+    /// <param name="gapped">Two 12 m plates 4 m apart along x instead of the square, joined only by a crossing link.</param>
+    public CitizenScene(float frameSeconds = 1f / 60f, bool gapped = false)
     {
         Citizen.lastDieSound = -15f;
         Citizen.lastWickSound = -15f;
@@ -37,14 +38,28 @@ public sealed class CitizenScene : IDisposable
         Level = new DestructionScene(frameSeconds);
         foreach (var name in Chatter.Concat(Cries)) PoolManager.poolDictionary[name] = Template.Create(name, o => o.AddComponent<AudioSource>().Clip = Clip(name));
         PoolManager.poolDictionary["BloodBleedingEffect"] = Template.Create("BloodBleedingEffect", o => o.AddComponent<ParticleSystem>().PlayOnAwake = false);
-        BuildGround();
-        Citizen.WalkTargetSource = () => WalkTarget;
+        if (gapped)
+        {
+            BuildGround(new Vector3(-8, 0, 0), 12f);
+            BuildGround(new Vector3(8, 0, 0), 12f);
+        }
+        else BuildGround(Vector3.Zero, 40f);
+        // A city box of no size: every random walkable point it offers is the walkable point nearest its centre. The
+        // manager only answers; it places and drives no traffic here.
+        City = new SceneObject("City").AddComponent<SpawnPointManager>();
+        City.Enabled = false;
         Citizen.CitizenDied += CountDeath;
     }
 
     public DestructionScene Level { get; }
 
-    public Vector3 WalkTarget { get; set; }
+    public SpawnPointManager City { get; }
+
+    public Vector3 WalkTarget
+    {
+        get => City.Transform.Position;
+        set => City.Transform.Position = value;
+    }
 
     public int Deaths { get; private set; }
 
@@ -106,7 +121,7 @@ public sealed class CitizenScene : IDisposable
     public void Dispose()
     {
         Citizen.CitizenDied -= CountDeath;
-        Citizen.WalkTargetSource = null;
+        SpawnPointManager.me = null;
         Level.Dispose();
     }
 
@@ -114,14 +129,24 @@ public sealed class CitizenScene : IDisposable
 
     private static SoundClip Clip(string name) => new(name, new float[2000], 1000);
 
-    private static void BuildGround()
+    private static void BuildGround(Vector3 centre, float size)
     {
         var ground = new SceneObject("Ground") { IsStatic = true };
-        ground.AddComponent<MeshRenderer>().Mesh = ProceduralMeshes.Plane(40, 40);
+        ground.Transform.Position = centre;
+        ground.AddComponent<MeshRenderer>().Mesh = ProceduralMeshes.Plane(size, size);
         var sources = new List<NavMeshBuildSource>();
         NavMeshBuilder.CollectSources(ground.Transform, 1, NavArea.Walkable, [], sources);
         var data = NavMeshBuilder.BuildNavMeshData(NavMesh.GetSettingsByID(0), sources, new Bounds(Vector3.Zero, new Vector3(10000)),
             Vector3.Zero, Quaternion.Identity);
         NavMesh.AddNavMeshData(data);
+    }
+
+    /// <summary>A crossing over the gap between the plates.</summary>
+    public OffMeshLink Crossing()
+    {
+        var link = new SceneObject("Crossing").AddComponent<OffMeshLink>();
+        link.StartTransform = new SceneObject("Kerb West") { Transform = { Position = new Vector3(-2.5f, 0, 0) } }.Transform;
+        link.EndTransform = new SceneObject("Kerb East") { Transform = { Position = new Vector3(2.5f, 0, 0) } }.Transform;
+        return link;
     }
 }

@@ -218,3 +218,43 @@ public class CitizenLookAndVoiceTests
         Assert.All(CitizenScene.Chatter, clip => Assert.True(CitizenScene.Requests([clip]) > 0, $"{clip} never heard"));
     }
 }
+
+public class CitizenCrossingTests
+{
+    [Fact]
+    public void On_a_crossing_a_pedestrian_walks_at_half_speed_and_cannot_be_hit()
+    {
+        using var scene = new CitizenScene(frameSeconds: 0.05f, gapped: true);
+        scene.Crossing();
+        scene.WalkTarget = new Vector3(8, 0, 0);
+        var citizen = scene.Pedestrian("Walker", new Vector3(-8, 0, 0));
+        var framesOnLink = 0;
+        var wasOnLink = false;
+        for (var frame = 0; frame < 600 && citizen.Transform.Position.X < 6f; frame++)
+        {
+            scene.Frames(1);
+            // The pedestrian reacts in its next frame to stepping onto or off the link, so look at steady frames only.
+            var onLink = citizen.agent!.IsOnOffMeshLink;
+            if (onLink) framesOnLink++;
+            if (onLink == wasOnLink)
+            {
+                Assert.Equal(onLink ? 0.6f : 1.2f, citizen.agent.Speed, 4);
+                Assert.All(citizen.citizenCollider, capsule => Assert.Equal(!onLink, capsule.Enabled));
+            }
+            wasOnLink = onLink;
+        }
+        Assert.True(framesOnLink > 5, $"{framesOnLink} frames on the crossing");
+        Assert.True(citizen.Transform.Position.X > 6f, $"stopped at {citizen.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_closed_crossing_keeps_the_pedestrian_on_its_own_side()
+    {
+        using var scene = new CitizenScene(frameSeconds: 0.05f, gapped: true);
+        scene.Crossing().Activated = false;
+        scene.WalkTarget = new Vector3(8, 0, 0);
+        var citizen = scene.Pedestrian("Walker", new Vector3(-8, 0, 0));
+        scene.Seconds(20f);
+        Assert.True(citizen.Transform.Position.X < -1.5f, $"crossed to {citizen.Transform.Position}");
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using FuseCity.Engine;
+using FuseCity.Engine.Physics;
+using FuseCity.Game.Models.Ground;
+
+namespace FuseCity.Game;
+
+/// <summary>
+/// Keeps count of a level's pedestrians while it plays: how many were placed, how often one was knocked over, how many
+/// died, and, sampled once a second, how many walking pedestrians stood on the carriageway outside an open crossing.
+/// </summary>
+public sealed class PedestrianCensus
+{
+    /// <summary>How far below and above the feet the ground under a pedestrian is looked for.</summary>
+    private static readonly Vector3 FootBox = new(0.05f, 0.08f, 0.05f);
+
+    private readonly HashSet<Citizen> _seen = new();
+    private readonly HashSet<Citizen> _down = new();
+    private readonly Collider[] _underfoot = new Collider[16];
+    private double _nextSample;
+
+    public int Placed => _seen.Count;
+
+    public int Pushed { get; private set; }
+
+    /// <summary>Walking pedestrians found on the carriageway outside an open crossing, summed over the samples.</summary>
+    public int OnRoad { get; private set; }
+
+    public int Samples { get; private set; }
+
+    /// <summary>Looks at every pedestrian after a frame; every second also checks where the walking ones stand.</summary>
+    public void Frame(EngineRuntime runtime)
+    {
+        var sample = runtime.Clock.Now >= _nextSample;
+        if (sample)
+        {
+            _nextSample = runtime.Clock.Now + 1.0;
+            Samples++;
+        }
+        foreach (var citizen in runtime.FindAll<Citizen>())
+        {
+            _seen.Add(citizen);
+            var knocked = !citizen.isDead && citizen.agent is { Enabled: false };
+            if (knocked && _down.Add(citizen)) Pushed++;
+            else if (!knocked) _down.Remove(citizen);
+            if (sample && IsWalking(citizen) && IsOnRoad(citizen)) OnRoad++;
+        }
+    }
+
+    public static int Alive(EngineRuntime runtime) => runtime.FindAll<Citizen>().Count(c => !c.isDead);
+
+    public static int Killed(EngineRuntime runtime) => runtime.FindAll<Citizen>().Count(c => c.isDead);
+
+    private static bool IsWalking(Citizen citizen) => !citizen.isDead && citizen.agent is { Enabled: true, IsOnNavMesh: true };
+
+    /// <summary>On the carriageway: the ground at its feet is a <see cref="Roadway"/> with no pavement over it, and it
+    /// is not crossing by an open link.</summary>
+    private bool IsOnRoad(Citizen citizen)
+    {
+        if (citizen.agent is { IsOnOffMeshLink: true, CurrentOffMeshLink.Activated: true }) return false;
+        var feet = citizen.Transform.Position;
+        var count = Physics.OverlapBoxNonAlloc(feet, FootBox, _underfoot, Quaternion.Identity, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        var roadway = false;
+        for (var i = 0; i < count; i++)
+        {
+            var ground = _underfoot[i].SceneObject;
+            if (ground.GetComponent<SidewalkModel>() is not null) return false;
+            roadway |= ground.GetComponent<Roadway>() is not null;
+        }
+        return roadway;
+    }
+}
