@@ -133,6 +133,7 @@ public partial class MenuManager : Component
         Level.LevelClicked -= Level_LevelClicked;
         LevelManager.OnInitLevel -= InitLevel;
         UnsubscribeOutcomeHandlers();
+        if (ReferenceEquals(me, this)) me = null;
         UnsubscribeContinueHandlers();
         if (me == this) me = null;
     }
