@@ -28,8 +28,9 @@ internal static class WindowedGame
         window.AddModule(new RaylibAudioModule(), runtime);
         window.AddModule(new RaylibUiModule(), runtime);
         window.AddModule(new ApplicationModule(), runtime);
-        // The bot replaces the mouse, so a level can be watched playing itself (and photographed mid-blast).
-        if (options.Bot) runtime.GetSystem<InputSystem>().Source = new LevelBot(runtime);
+        // The bot replaces the mouse, so the game can be watched playing itself (and photographed mid-blast); over the
+        // menu it also presses the result pages' buttons.
+        if (options.Bot) runtime.GetSystem<InputSystem>().Source = options.Scene is null ? new MenuBot(runtime) : new LevelBot(runtime);
         try
         {
             if (options.Scene is { } scene) SceneManager.LoadScene(scene);
