@@ -38,6 +38,7 @@ public partial class MenuManager : Component
     /// <summary>The live menu, set at start-up.</summary>
     public static MenuManager? me;
 
+    public AdManager? adManager;
     public GameState gameState = GameState.Menu;
     public Animation? menuWingAnimation;
     public SceneObject? menuPage;
