@@ -6,9 +6,12 @@ namespace FuseCity.App;
 /// every level file of the content folder (content/scenes/Level*.json, by name), so a new level needs no rebuild.</summary>
 internal static class BuildList
 {
+    /// <summary>The scene that opens the program.</summary>
+    public const string First = "Splash";
+
     public static IEnumerable<string> Scenes()
     {
-        yield return "Splash";
+        yield return First;
         yield return "Menu";
         var folder = Path.GetDirectoryName(ContentFiles.ScenePath("Splash"))!;
         if (!Directory.Exists(folder)) yield break;

@@ -18,6 +18,11 @@ public sealed class CommandLine
     public float ScreenshotAt { get; private set; } = 1f;
     public bool Bot { get; private set; }
     public bool Report { get; private set; }
+    public string? Ads { get; private set; }
+
+    /// <summary>The local ad network's test presets, named in the ad settings file.</summary>
+    public static readonly string[] AdsPresets = ["off", "fail", "slow"];
+    public int? Levels { get; private set; }
 
     public const string Usage = """
         Fuse City — plant charges, wreck the city.
@@ -29,13 +34,23 @@ public sealed class CommandLine
           --headless           no window: run the frame loop on a virtual clock
           --seconds S          with --headless: stop after S seconds of game time
           --seed N             seed the game's random numbers (repeatable runs)
-          --dev                development build: debug overlay and authoring aids
+          --dev                development overlay (frame rate and times, bodies, draw calls, objects) and authoring aids
           --data-dir DIR       keep saved progress in DIR instead of the user's data folder
           --window WxH         window size in pixels (default 540x960)
           --screenshot PATH    save the window's image to PATH (PNG) and exit ...
           --at SECONDS         ... once this much game time has passed (default 1)
           --bot                let a bot play the level through the real input path (window or headless)
-          --report             print one JSON line with the level's outcome when it ends
+          --report             print one JSON line with the level's outcome when it ends (window or headless)
+          --ads off|fail|slow  test the game against a poor ad network: none, every load failing, slow loads
+          --levels N           with --headless --bot: play N levels through the menu from the splash screen
+
+        controls:
+          click or tap         plant a charge on a building, a gas tank or a machine
+          drag                 orbit the camera; a vertical drag or the mouse wheel zooms
+          Escape               pause a level (resume, restart, menu); in the menu go back or ask to quit
+          F11                  fullscreen on and off
+          Space                with --dev: save a screen capture under the data folder's ScreenCapture/
+          closing the window   quits
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -60,12 +75,20 @@ public sealed class CommandLine
                 case "--at": c.ScreenshotAt = PositiveFloat(arg, Value()); break;
                 case "--bot": c.Bot = true; break;
                 case "--report": c.Report = true; break;
+                case "--ads": c.Ads = AdsPreset(arg, Value()); break;
+                case "--levels": c.Levels = PositiveInt(arg, Value()); break;
                 default: throw new CommandLineException($"unknown option '{arg}' (--help lists them)");
             }
         }
         if (c.Scene is not null && c.Level is not null) throw new CommandLineException("--scene and --level cannot be used together");
+        if (c.Headless && c.ScreenshotPath is not null) throw new CommandLineException("--screenshot needs the window: it cannot be used with --headless");
+        if (c.Levels is not null && (c.Scene ?? c.Level) is not null) throw new CommandLineException("--levels starts from the splash screen; it cannot be used with --scene or --level");
+        if (c.Levels is not null && (!c.Headless || !c.Bot)) throw new CommandLineException("--levels needs --headless and --bot");
         return c;
     }
+
+    private static string AdsPreset(string option, string text) =>
+        AdsPresets.Contains(text) ? text : throw new CommandLineException($"{option} takes off, fail or slow, not '{text}'");
 
     private static float PositiveFloat(string option, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0 && float.IsFinite(v)
@@ -74,6 +97,10 @@ public sealed class CommandLine
     private static int Int(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
             ? v : throw new CommandLineException($"{option} takes a whole number, not '{text}'");
+
+    private static int PositiveInt(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0
+            ? v : throw new CommandLineException($"{option} takes a whole number above 0, not '{text}'");
 
     private static (int, int) Size(string option, string text)
     {

@@ -13,7 +13,9 @@ internal static class HeadlessGame
     public static int Run(CommandLine options)
     {
         if (options.Level is not null) return LevelRunner.RunHeadless(options);
+        if (options.Levels is not null) return LoopRunner.RunHeadless(options);
         using var runtime = new EngineRuntime();
+        Advertising.Install(runtime, options);
         var sceneName = options.Scene ?? DemoScene;
         try
         {

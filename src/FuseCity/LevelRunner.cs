@@ -27,6 +27,16 @@ internal static class LevelRunner
         return 0;
     }
 
-    /// <summary>Shows the level's clock, score, charges and outcome over the view until the menu does.</summary>
-    public static void AddReadOut() => new SceneObject("Level Read-out").AddComponent<LevelDevOverlay>();
+    /// <summary>Opens the menu and starts <paramref name="levelScene"/> from it at once; a level the menu does not list
+    /// fails here, with the file's own error when the scene cannot be read.</summary>
+    public static void OpenOverMenu(string levelScene)
+    {
+        if (!File.Exists(ContentFiles.ScenePath(levelScene)))
+            throw new SceneLoadException(ContentFiles.ScenePath(levelScene), "", "", $"there is no scene named '{levelScene}'");
+        SceneManager.LoadScene(MenuScene);
+        new SceneObject("Level Jump").AddComponent<MenuLevelJump>().levelScene = levelScene;
+    }
+
+    /// <summary>The menu's place in the build list.</summary>
+    private const int MenuScene = 1;
 }

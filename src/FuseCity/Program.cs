@@ -19,8 +19,10 @@ if (options.Help)
 }
 if (options.Seed is { } seed) GameRandom.Seed(seed);
 AppInfo.IsDevelopment = options.Dev;
+AppInfo.ContentSourceRoot = ContentSource.Find();
 GameContent.Register();
 if (options.DataDir is { } dataDir) Prefs.UseDirectory(dataDir);
 SceneManager.SetBuildList(BuildList.Scenes());
+if (!Advertising.ReadSettings(options)) return 1;
 
 return options.Headless ? HeadlessGame.Run(options) : WindowedGame.Run(options);

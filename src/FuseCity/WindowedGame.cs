@@ -3,16 +3,17 @@ using FuseCity.Engine.Input;
 using FuseCity.Game;
 using FuseCity.Platform.Raylib;
 using FuseCity.Platform.Raylib.Audio;
+using FuseCity.Platform.Raylib.Diagnostics;
 using FuseCity.Platform.Raylib.Input;
 using FuseCity.Platform.Raylib.Ui;
 
 namespace FuseCity.App;
 
-/// <summary>Runs the game in a window: the level or scene named on the command line (the first level by default).</summary>
+/// <summary>Runs the game in a window: from the splash screen, straight into a level over the menu (--level), or one scene alone (--scene).</summary>
 internal static class WindowedGame
 {
-    /// <summary>Until the menu exists, the game opens straight into the first level.</summary>
-    private const string DefaultScene = "Level01";
+    /// <summary>The scene the program opens on: the splash screen, first in the build list.</summary>
+    private const int SplashBuildIndex = 0;
 
     public static int Run(CommandLine options)
     {
@@ -22,17 +23,21 @@ internal static class WindowedGame
             return DisplayCheck.NoDisplayExitCode;
         }
         using var runtime = new EngineRuntime();
+        Advertising.Install(runtime, options);
         using var window = new GameWindow(new WindowOptions { Width = options.Window.Width, Height = options.Window.Height });
         window.AddModule(new RaylibInputModule(), runtime);
         window.AddModule(new RaylibAudioModule(), runtime);
         window.AddModule(new RaylibUiModule(), runtime);
+        window.AddModule(new ApplicationModule(), runtime);
+        if (options.Dev) window.AddModule(new DevOverlayModule(), runtime);
+        using var report = options.Report ? new WindowLevelReport(runtime) : null;
         // The bot replaces the mouse, so a level can be watched playing itself (and photographed mid-blast).
         if (options.Bot) runtime.GetSystem<InputSystem>().Source = new LevelBot(runtime);
         try
         {
-            var level = options.Scene is null ? options.Level ?? DefaultScene : null;
-            SceneManager.LoadScene(level ?? options.Scene!);
-            if (level is not null) LevelRunner.AddReadOut();
+            if (options.Scene is { } scene) SceneManager.LoadScene(scene);
+            else if (options.Level is { } level) LevelRunner.OpenOverMenu(level);
+            else SceneManager.LoadScene(SplashBuildIndex);
         }
         catch (SceneLoadException e)
         {
@@ -40,7 +45,12 @@ internal static class WindowedGame
             return 1;
         }
         var exitCode = 0;
-        window.Run(runtime, frame => options.ScreenshotPath is not { } path || !ScreenshotDue(frame, path, options.ScreenshotAt, ref exitCode));
+        window.Run(runtime, frame =>
+        {
+            report?.AfterFrame();
+            return !Application.QuitRequested &&
+                   (options.ScreenshotPath is not { } path || !ScreenshotDue(frame, path, options.ScreenshotAt, ref exitCode));
+        });
         return exitCode;
     }
 

@@ -10,7 +10,13 @@ internal static class GameProcess
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "FuseCity.dll");
 
-    public static Result Run(params string[] args)
+    /// <summary>Runs the game without a display, so that it never opens a window.</summary>
+    public static Result Run(params string[] args) => Start(args, keepDisplay: false);
+
+    /// <summary>Runs the game on the test's own display (under xvfb-run in CI).</summary>
+    public static Result RunInWindow(params string[] args) => Start(args, keepDisplay: true);
+
+    private static Result Start(string[] args, bool keepDisplay)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -22,8 +28,11 @@ internal static class GameProcess
         start.ArgumentList.Add(GameDll);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), $"fusecity-child-{Environment.ProcessId}");
-        start.Environment.Remove("DISPLAY");
-        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (!keepDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

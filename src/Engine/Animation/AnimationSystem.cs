@@ -6,7 +6,7 @@ public sealed class AnimationSystem : EngineSystem
     private readonly List<Animation> _players = new();
     private readonly List<Animator> _animators = new();
 
-    public override int Order => 100;
+    public override int Order => SystemOrder.Animation;
 
     internal void Add(Animation a)
     {

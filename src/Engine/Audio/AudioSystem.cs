@@ -20,7 +20,7 @@ public sealed class AudioSystem : EngineSystem
     private double _pendingFrames;
     private bool _toldSilent;
 
-    public override int Order => 900;
+    public override int Order => SystemOrder.Audio;
 
     /// <summary>Where the mix goes; the null device until the platform plugs in a real one.</summary>
     public IAudioDevice Device

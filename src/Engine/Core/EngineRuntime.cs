@@ -48,12 +48,34 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Rethrow exceptions from callbacks (tests) instead of logging them and carrying on (the game).</summary>
     public bool RethrowCallbackExceptions { get; set; }
 
+    private readonly CallbackFaults _faults = new();
+
     public IReadOnlyList<Scene> Scenes => _scenes;
 
     /// <summary>The scene that new objects join.</summary>
     public Scene ActiveScene { get; set; }
 
     public int PendingCoroutines => Coroutines.Count;
+
+    /// <summary>Objects of the loaded scenes, children included, that are not destroyed.</summary>
+    public int LiveObjectCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var scene in _scenes)
+                foreach (var root in scene.RootObjects) count += CountLive(root.Transform);
+            return count;
+        }
+    }
+
+    private static int CountLive(Transform transform)
+    {
+        if (transform.SceneObject.IsDestroyed) return 0;
+        var count = 1;
+        foreach (var child in transform.Children) count += CountLive(child);
+        return count;
+    }
 
     public int PendingScheduledCalls => ScheduledCalls.Count;
 
@@ -69,6 +91,9 @@ public sealed class EngineRuntime : IDisposable
         return system;
     }
 
+    /// <summary>The systems in use, in the order every phase of a frame visits them.</summary>
+    public IReadOnlyList<EngineSystem> Systems => _systemOrder;
+
     public T? FindSystem<T>() where T : EngineSystem
     {
         foreach (var s in _systems)
@@ -80,7 +105,7 @@ public sealed class EngineRuntime : IDisposable
     {
         system.Runtime = this;
         _systems.Add(system);
-        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _systems.Sort(SystemOrder.Compare);
         _systemOrder = _systems.ToArray();
         system.Attach();
     }
@@ -434,6 +459,7 @@ public sealed class EngineRuntime : IDisposable
             c.State.Awoken = false;
             Call(c, static x => x.OnDestroy(), "OnDestroy");
         }
+        _faults.Forget(c);
     }
 
     private static void DetachChild(Transform parent, SceneObject child) => child.Transform.DetachFromParent(parent);
@@ -454,11 +480,15 @@ public sealed class EngineRuntime : IDisposable
     internal void ReportException(Exception e, Component c, string what)
     {
         if (RethrowCallbackExceptions) throw new CallbackException($"{what} of {c.GetType().Name} on '{c.SceneObject.Path}' failed", e);
-        Log.Error($"{what} of {c.GetType().Name} on '{c.SceneObject.Path}' failed: {e}");
+        _faults.Report(e, c, what);
     }
+
+    /// <summary>How many times <paramref name="what"/> ("Update", "Start", ...) of the component has thrown so far.</summary>
+    public int CallbackFailures(Component c, string what) => _faults.Failures(c, what);
 
     public void Dispose()
     {
+        _faults.ForgetAll();
         foreach (var s in _systemOrder) s.Detach();
         if (ReferenceEquals(_current, this)) _current = null;
     }

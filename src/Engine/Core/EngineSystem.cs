@@ -8,7 +8,7 @@ public abstract class EngineSystem
 {
     public EngineRuntime Runtime { get; internal set; } = null!;
 
-    /// <summary>Systems run their phases in ascending order.</summary>
+    /// <summary>Systems run their phases in ascending order; the engine's places are in <see cref="SystemOrder"/>.</summary>
     public virtual int Order => 0;
 
     /// <summary>Once, when the system joins the runtime.</summary>

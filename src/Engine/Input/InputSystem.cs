@@ -11,9 +11,7 @@ public sealed class InputSystem : EngineSystem
     private readonly HashSet<int> _consumedFingers = new();
     private readonly List<Touch> _visibleTouches = new();
 
-    public const int SystemOrder = -1000;
-
-    public override int Order => SystemOrder;
+    public override int Order => FuseCity.Engine.SystemOrder.Input;
 
     public IInputSource Source { get; set; } = NullInputSource.Instance;
 

@@ -9,6 +9,8 @@ namespace FuseCity.Engine.Particles;
 /// </summary>
 public sealed class ParticleSimulation : EngineSystem
 {
+    public override int Order => SystemOrder.Particles;
+
     private readonly List<ParticleSystem> _systems = new();
     private readonly List<ParticleSystem> _scratch = new();
     private readonly List<SceneObject> _hits = new();

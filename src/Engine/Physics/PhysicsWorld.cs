@@ -28,7 +28,7 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Physics runs before the systems that read poses (particles, audio, drawing feeds).</summary>
-    public override int Order => -100;
+    public override int Order => SystemOrder.Physics;
 
     internal World Jitter => _jitter ??= CreateJitterWorld();
 
@@ -49,6 +49,13 @@ public sealed class PhysicsWorld : EngineSystem
 
     /// <summary>A one-entry buffer for the yes/no checks.</summary>
     internal Collider[] SingleResult { get; } = new Collider[1];
+
+    /// <summary>Empties the yes/no buffer (it must not keep a collider of a level that goes away); always true.</summary>
+    internal bool ForgetSingleResult()
+    {
+        SingleResult[0] = null!;
+        return true;
+    }
 
     internal float StepLength => Runtime.Clock.FixedDeltaTime;
 
@@ -78,6 +85,23 @@ public sealed class PhysicsWorld : EngineSystem
         {
             Synchronize();
             return Registry.Bodies.Count;
+        }
+    }
+
+    /// <summary>Bodies of rigidbodies (dynamic and kinematic) that are simulated now, and those asleep.</summary>
+    public (int Awake, int Asleep) RigidbodyActivity
+    {
+        get
+        {
+            Synchronize();
+            var (awake, asleep) = (0, 0);
+            foreach (var body in Registry.Bodies)
+            {
+                if (body.Owner is null) continue;
+                if (body.IsSleeping) asleep++;
+                else awake++;
+            }
+            return (awake, asleep);
         }
     }
 

@@ -6,6 +6,8 @@ namespace FuseCity.Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld : EngineSystem
 {
+    public override int Order => SystemOrder.Rendering;
+
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _renderers = new();
     private readonly List<TextMesh> _texts = new();

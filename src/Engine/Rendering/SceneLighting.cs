@@ -11,6 +11,8 @@ public enum FogMode { Linear, Exponential, ExponentialSquared }
 /// </summary>
 public sealed class SceneLighting : EngineSystem
 {
+    public override int Order => SystemOrder.Lighting;
+
     private Vector3 _sunDirection = Vector3.Normalize(new Vector3(-0.45f, -0.8f, 0.35f));
 
     public static SceneLighting Current => EngineRuntime.Current.GetSystem<SceneLighting>();

@@ -43,7 +43,13 @@ internal sealed class FileValueReader(SceneFileContext file, string objectPath)
     public object? Read(JsonElement json, SettableMember member, string field)
     {
         var value = Read(json, member.Type, field);
-        if (member.Range?.Problem(value) is { } problem) throw Fail(field, problem);
+        if (member.Range is not { } range) return value;
+        if (value is System.Collections.IList items)
+        {
+            for (var i = 0; i < items.Count; i++)
+                if (range.Problem(items[i]) is { } itemProblem) throw Fail($"{field}[{i}]", itemProblem);
+        }
+        else if (range.Problem(value) is { } problem) throw Fail(field, problem);
         return value;
     }
 
@@ -134,6 +140,7 @@ internal sealed class FileValueReader(SceneFileContext file, string objectPath)
     private Asset AssetValue(JsonElement json, Type type, string field)
     {
         var name = SingleKey(json, "asset", field, $"{{\"asset\": \"Name\"}} naming a {type.Name}");
+        if (!ContentFiles.IsContentName(name)) throw Fail(field, $"'{name}' is not an asset name (a name, or folder/name, inside the content folder)");
         try
         {
             return Assets.Get(type, name);
@@ -208,7 +215,8 @@ internal sealed class FileValueReader(SceneFileContext file, string objectPath)
         {
             var path = $"{field}.{property.Name}";
             if (parameters.Any(p => p.Name == property.Name)) { byArgument[property.Name] = property.Value; continue; }
-            if (!SettableMember.TryFind(type, property.Name, out var member)) throw Fail(path, $"{type.Name} has no field or property '{property.Name}'");
+            if (!SettableMember.TryFind(type, property.Name, out var member, out var refusal))
+                throw Fail(path, refusal ?? $"{type.Name} has no field or property '{property.Name}'");
             members.Add((member, property.Value, path));
         }
         if (primary is not null)

@@ -208,8 +208,8 @@ internal sealed class SceneFileReader
             foreach (var field in pending.Fields.EnumerateObject())
             {
                 var where = $"{type.Name}.{field.Name}";
-                if (!SettableMember.TryFind(type, field.Name, out var member))
-                    throw _file.Error(pending.ObjectPath, where, $"{type.Name} has no field or property '{field.Name}'");
+                if (!SettableMember.TryFind(type, field.Name, out var member, out var refusal))
+                    throw _file.Error(pending.ObjectPath, where, refusal ?? $"{type.Name} has no field or property '{field.Name}'");
                 var value = values.Read(field.Value, member, where);
                 try
                 {

@@ -12,7 +12,7 @@ public sealed class SceneLoader : EngineSystem
     private readonly List<SceneOperation> _unloads = new();
 
     /// <summary>Scene changes happen before input and everything else of the frame.</summary>
-    public override int Order => -1000;
+    public override int Order => SystemOrder.SceneLoader;
 
     /// <summary>Replaces every loaded scene with the scene at <paramref name="buildIndex"/> of the build list, now.</summary>
     public Scene LoadScene(int buildIndex) => LoadScene(SceneManager.BuildListName(buildIndex));

@@ -45,25 +45,61 @@ internal sealed class SettableMember
         }
     }
 
-    private static readonly ConcurrentDictionary<Type, Dictionary<string, SettableMember>> ByType = new();
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, Entry>> ByType = new();
 
-    /// <summary>The members of <paramref name="type"/> and its bases, up to (not including) the engine's own base classes.</summary>
-    public static bool TryFind(Type type, string name, out SettableMember member) =>
-        ByType.GetOrAdd(type, Collect).TryGetValue(name, out member!);
-
-    private static Dictionary<string, SettableMember> Collect(Type type)
+    /// <summary>
+    /// The member of <paramref name="type"/> (or its bases, up to the engine's own base classes) that a file may set
+    /// under <paramref name="name"/>. False with a <paramref name="refusal"/> when the member exists but is not the
+    /// designer's to set; false with no refusal when there is no such member.
+    /// </summary>
+    public static bool TryFind(Type type, string name, out SettableMember member, out string? refusal)
     {
-        var members = new Dictionary<string, SettableMember>(StringComparer.Ordinal);
+        member = null!;
+        refusal = null;
+        if (!ByType.GetOrAdd(type, Collect).TryGetValue(name, out var entry)) return false;
+        refusal = entry.Refusal;
+        if (entry.Member is null) return false;
+        member = entry.Member;
+        return true;
+    }
+
+    /// <summary>Files set public fields and properties with a public setter, and non-public fields marked <see cref="DesignerSetAttribute"/>;
+    /// never read-only fields, nor anything marked <see cref="HiddenFromDesignerAttribute"/>.</summary>
+    private static Dictionary<string, Entry> Collect(Type type)
+    {
+        var members = new Dictionary<string, Entry>(StringComparer.Ordinal);
         const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var t = type; t is not null && t != typeof(Component) && t != typeof(EngineObject) && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
         {
             foreach (var f in t.GetFields(declared))
                 if (!f.Name.Contains('<') && !typeof(Delegate).IsAssignableFrom(f.FieldType))
-                    members.TryAdd(f.Name, new SettableMember(f));
+                    members.TryAdd(f.Name, Judge(t, f));
             foreach (var p in t.GetProperties(declared))
-                if (p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0)
-                    members.TryAdd(p.Name, new SettableMember(p));
+                if (p.GetIndexParameters().Length == 0)
+                    members.TryAdd(p.Name, Judge(t, p));
         }
         return members;
+    }
+
+    private static Entry Judge(Type owner, FieldInfo field)
+    {
+        var name = $"{owner.Name}.{field.Name}";
+        if (field.IsInitOnly || field.IsLiteral) return Entry.Refused($"{name} is read-only");
+        if (field.IsDefined(typeof(HiddenFromDesignerAttribute), true)) return Entry.Refused($"{name} is state of the running game, hidden from the designer");
+        if (!field.IsPublic && !field.IsDefined(typeof(DesignerSetAttribute), true)) return Entry.Refused($"{name} is private to {owner.Name}");
+        return new Entry(new SettableMember(field), null);
+    }
+
+    private static Entry Judge(Type owner, PropertyInfo property)
+    {
+        var name = $"{owner.Name}.{property.Name}";
+        if (property.SetMethod is not { IsPublic: true }) return Entry.Refused($"{name} is read-only");
+        if (property.IsDefined(typeof(HiddenFromDesignerAttribute), true)) return Entry.Refused($"{name} is state of the running game, hidden from the designer");
+        return new Entry(new SettableMember(property), null);
+    }
+
+    private readonly record struct Entry(SettableMember? Member, string? Refusal)
+    {
+        public static Entry Refused(string why) => new(null, why);
     }
 }

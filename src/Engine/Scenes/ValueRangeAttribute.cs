@@ -4,7 +4,7 @@ using System.Numerics;
 namespace FuseCity.Engine;
 
 /// <summary>
-/// The values a designer may give a number (or each part of a vector, each item of a list of numbers) in a scene or
+/// The values a designer may give a number (or each part of a vector, each item of an array of numbers) in a scene or
 /// template file; anything outside is a load error naming the field. Fields that size generated geometry, loops or
 /// allocations carry one, so one typo cannot exhaust the machine.
 /// </summary>
@@ -24,7 +24,6 @@ public sealed class ValueRangeAttribute(double min, double max) : Attribute
         long l => Check(l),
         Vector2 v => Check(v.X) ?? Check(v.Y),
         Vector3 v => Check(v.X) ?? Check(v.Y) ?? Check(v.Z),
-        System.Collections.IEnumerable items and not string => items.Cast<object?>().Select(Problem).FirstOrDefault(p => p is not null),
         _ => null,
     };
 

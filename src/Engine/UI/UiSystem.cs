@@ -18,7 +18,7 @@ public sealed class UiSystem : EngineSystem
     /// <summary>The pointer id of the mouse; fingers use their finger id.</summary>
     private const int MousePointer = int.MinValue;
 
-    public override int Order => InputSystem.SystemOrder + 1;
+    public override int Order => SystemOrder.Ui;
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 

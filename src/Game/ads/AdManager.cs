@@ -21,8 +21,11 @@ public partial class AdManager : Component
     /// <summary>When true, interstitials are neither loaded nor shown; rewarded advertisements are unaffected.</summary>
     public static bool noAds;
 
+    [ValueRange(0, 3600)]
     public float interstitialDelay;
+    [ValueRange(0, 3600)]
     public float rewardDelay;
+    [ValueRange(0, 3600)]
     public float nextAdRequestDelay;
     public bool isAdShown;
 
@@ -143,7 +146,7 @@ public partial class AdManager : Component
 
     public void Init() => initialized = true;
 
-    /// <summary>Kept for the menu's test button; the SDK's test suite is not part of the desktop game.</summary>
+    /// <summary>Does nothing: the game opens no test suite of the SDK.</summary>
     public void TestSuite() { }
 
     public bool IsInterstitialReady() => interstitialReady;

@@ -59,6 +59,7 @@ public class Citizen : Component
     [NonCopied] public Renderer? renderer;
     [NonCopied] public CapsuleCollider[] citizenCollider = Array.Empty<CapsuleCollider>();
 
+    [ValueRange(0, 100)]
     public float baseSpeed;
     public bool isDead;
     public float deadTime;

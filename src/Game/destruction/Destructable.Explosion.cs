@@ -71,7 +71,7 @@ public partial class Destructable
     public IEnumerator Explode(Transform explosiveTransform)
     {
         if (Time.TimeSinceLevelLoad < SettlingSeconds) yield break;
-        if (itemType == ItemType.Citizen) GetComponent<Citizen>()?.Die();
+        KillIfAlive();
 
         var blastMass = MathF.Min(BlastMassCap, rigid.Mass);
         var lift = itemType is ItemType.Vehicle or ItemType.Citizen ? VehicleAndCitizenLift : OtherKindLift;
@@ -125,6 +125,16 @@ public partial class Destructable
         if (!ShowsFor(text, this)) yield break;
         PopupOwners.Remove(text);
         text.SceneObject.SetActive(false);
+    }
+
+    /// <summary>An object that goes away (also with its whole level, mid-animation) lets go of the texts it was showing.</summary>
+    private void ForgetScorePopups()
+    {
+        List<TextMesh>? mine = null;
+        foreach (var (text, owner) in PopupOwners)
+            if (ReferenceEquals(owner, this)) (mine ??= new()).Add(text);
+        if (mine is null) return;
+        foreach (var text in mine) PopupOwners.Remove(text);
     }
 
     private static bool ShowsFor(TextMesh text, Destructable owner)

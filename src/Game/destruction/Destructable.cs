@@ -39,9 +39,9 @@ public partial class Destructable : Component
 
     public ItemType itemType;
     public bool explosive;
-    public bool crashed;
-    public bool exploded;
-    public bool engaged;
+    [HiddenFromDesigner] public bool crashed;
+    [HiddenFromDesigner] public bool exploded;
+    [HiddenFromDesigner] public bool engaged;
     public Rigidbody rigid = null!;
     public Material? initialMaterial;
     public TextMesh? textMesh;
@@ -73,7 +73,11 @@ public partial class Destructable : Component
         initialMaterial = itemRenderer?.SharedMaterial;
     }
 
-    protected override void OnDestroy() => DestroySelf -= Destructable_DestroySelf;
+    protected override void OnDestroy()
+    {
+        DestroySelf -= Destructable_DestroySelf;
+        ForgetScorePopups();
+    }
 
     /// <summary>The outline is cut out of the navigation mesh only while the object rests: once it moves more than a
     /// metre it stops cutting until it has rested for a second.</summary>
@@ -146,7 +150,7 @@ public partial class Destructable : Component
     {
         if (effector.SceneObject.GetComponent<Destructable>() is null) return;
         if (itemRenderer) Show(Materials.explodedMaterial);
-        if (itemType == ItemType.Citizen) GetComponent<Citizen>()?.Die();
+        KillIfAlive();
         if (!exploded) CreateScorePopup(Value);
         if (addForce)
         {
@@ -175,6 +179,13 @@ public partial class Destructable : Component
             AddScore?.Invoke(score - maxDamage);
         }
         maxDamage = MathF.Max(maxDamage, score);
+    }
+
+    /// <summary>A wrecked pedestrian dies; a wrecked vehicle stops driving for good.</summary>
+    private void KillIfAlive()
+    {
+        if (itemType == ItemType.Citizen) GetComponent<Citizen>()?.Die();
+        else if (itemType == ItemType.Vehicle) GetComponent<AICar>()?.Die();
     }
 
     private void LeaveBloodPool()

@@ -6,11 +6,13 @@ public enum LevelOutcome { Playing, Success, Fail }
 
 /// <summary>
 /// Listens to a level the way the in-level display does: the clock text, the shown score, charges left, kills and the
-/// outcome. It also answers the level's completion question by the display's rule (every target at or below the
-/// phase, from the current count upward, is reached), so a level can be passed without the menu.
+/// outcome. It also answers the level's completion question by the completion bar's rule, so a level played without
+/// the menu (a headless run of one level, a test) can be passed too.
 /// </summary>
 public sealed class LevelWatch : IDisposable
 {
+    private readonly List<int> _reached = new();
+
     public LevelWatch()
     {
         LevelManager.OnInitLevel += LevelManager_OnInitLevel;
@@ -60,10 +62,8 @@ public sealed class LevelWatch : IDisposable
     private int LevelManager_UpdateCompletionEvent(float phase, float[] targets, int achievements)
     {
         Phase = phase;
-        var reached = achievements;
-        for (var k = achievements; k < targets.Length; k++)
-            if (targets[k] <= phase) reached = k + 1;
-        return reached;
+        _reached.Clear();
+        return CompletionBar.Reach(phase, targets, achievements, _reached);
     }
 
     private void LevelManager_SuccessEvent(int scores, int target, int achievements)

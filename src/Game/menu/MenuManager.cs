@@ -38,6 +38,7 @@ public partial class MenuManager : Component
     /// <summary>The live menu, set at start-up.</summary>
     public static MenuManager? me;
 
+    public AdManager? adManager;
     public GameState gameState = GameState.Menu;
     public Animation? menuWingAnimation;
     public SceneObject? menuPage;
@@ -133,6 +134,7 @@ public partial class MenuManager : Component
         Level.LevelClicked -= Level_LevelClicked;
         LevelManager.OnInitLevel -= InitLevel;
         UnsubscribeOutcomeHandlers();
+        if (ReferenceEquals(me, this)) me = null;
         UnsubscribeContinueHandlers();
         if (me == this) me = null;
     }
@@ -192,6 +194,17 @@ public partial class MenuManager : Component
     public void StartGame()
     {
         if (gameState == GameState.Menu) LoadScene(false);
+    }
+
+    /// <summary>Starts the level whose scene is <paramref name="sceneName"/> at once, as a restart would (no menu fade);
+    /// false when the list has no such level or a level is already on.</summary>
+    public bool StartLevelNamed(string sceneName)
+    {
+        var index = Array.IndexOf(levelSceneNames, sceneName);
+        if (index < 0 || gameState != GameState.Menu) return false;
+        currentLevel = index;
+        LoadScene(true);
+        return true;
     }
 
     /// <summary>A level entry was pressed: it becomes the current level, and from the menu it starts.</summary>

@@ -4,6 +4,7 @@ using FuseCity.Game.Models.Effects;
 using FuseCity.Game.Models.People;
 using FuseCity.Game.Models.Props;
 using FuseCity.Game.Models.Sounds;
+using FuseCity.Game.Models.Vehicles;
 using FuseCity.Game.Models.Ui;
 
 namespace FuseCity.Game.Models;
@@ -19,6 +20,8 @@ public static class GameContent
     {
         foreach (var kind in Enum.GetValues<PropKind>())
             MeshLibrary.Define(kind.ToString(), () => PropMeshes.Build(kind));
+        foreach (var kind in Enum.GetValues<VehicleKind>())
+            MeshLibrary.Define(VehicleMeshes.MeshName(kind), () => VehicleMeshes.Build(kind));
         MeshLibrary.Define(ChargeMeshes.Charge, ChargeMeshes.BuildCharge);
         MeshLibrary.Define(ChargeMeshes.ChargeLamp, ChargeMeshes.BuildLamp);
         MeshLibrary.Define(EffectMeshes.DebrisChip, EffectMeshes.BuildDebrisChip);
@@ -26,6 +29,9 @@ public static class GameContent
         TextureLibrary.Define(EffectMeshes.SmokePuff, EffectMeshes.PaintSmokePuff);
         DefinePedestrians();
         GameSounds.RegisterAll();
+        Logo.LogoLetters.Register();
+        MenuSounds.RegisterAll();
+        Sprites.MenuSprites.RegisterAll();
         ResultSounds.RegisterAll();
         ResultSprites.RegisterAll();
     }

@@ -8,10 +8,15 @@ namespace FuseCity.Game;
 // `hits`, the feelers into `hit`.
 public partial class AICar
 {
+    /// <summary>The body's velocity as this step found it. Forces given during the step change the body at once here,
+    /// so every reading of the step (and the corner slowdown) works from this value, as if the forces acted after it.</summary>
+    [NonCopied] private Vector3 _velocity;
+
     protected override void FixedUpdate()
     {
         if (exploded) return;
         if (!floatable && VehicleAngles.Unsigned(Vector3.UnitY, Transform.Up) >= TiltLimitDegrees) return;
+        _velocity = rigid.Velocity;
         var sideOffset = 0f;
         if (engineStarted)
         {
@@ -48,7 +53,7 @@ public partial class AICar
     /// short of it; a vehicle standing or rolling back gets nothing.</summary>
     private void RespondToObstacle(float nearestDistance)
     {
-        var velocity = rigid.Velocity;
+        var velocity = _velocity;
         var speed = velocity.Length();
         var gap = MathF.Max(0f, nearestDistance - KeptGap);
         if (gap > ObstacleSecondsAhead * speed)
@@ -65,7 +70,7 @@ public partial class AICar
 
     private void Drive()
     {
-        if (rigid.Velocity.Length() < maxSpeed) rigid.AddRelativeForce(Vector3.UnitZ * acceleration, ForceMode.Acceleration);
+        if (_velocity.Length() < maxSpeed) rigid.AddRelativeForce(Vector3.UnitZ * acceleration, ForceMode.Acceleration);
     }
 
     /// <summary>Two short rays sideways from the front corners; when a side is close, a sideways nudge at the front
@@ -80,7 +85,7 @@ public partial class AICar
         var rightDistance = Feel(basePoint + halfWidth + front, right);
         var leftDistance = Feel(basePoint - halfWidth + front, -right);
         if (!ShouldDodge(leftDistance, rightDistance)) return 0f;
-        var speedFactor = Math.Clamp(MathF.Max(0.25f, rigid.Velocity.Length()), 0f, 1f);
+        var speedFactor = Math.Clamp(MathF.Max(0.25f, _velocity.Length()), 0f, 1f);
         var push = right * (DodgeStrength * (rightDistance - leftDistance) * Time.FixedDeltaTime * speedFactor);
         rigid.AddForceAtPosition(push, basePoint - halfWidth + front, ForceMode.VelocityChange);
         return DodgeOffset(leftDistance, rightDistance);
@@ -110,7 +115,6 @@ public partial class AICar
         var target = Vector3.Transform(desiredForward, MathUtil.AngleAxis(sideOffset, Vector3.UnitY));
         var error = VehicleAngles.Signed(forward, target, up);
         if (!steerCar) return;
-        var velocity = rigid.Velocity;
         float gain;
         if (isInWater)
         {
@@ -119,13 +123,19 @@ public partial class AICar
         }
         else
         {
-            var forwardSpeed = Vector3.Dot(forward, velocity);
-            if (forwardSpeed > CorneringSpeed) rigid.Velocity = velocity * CorneringFactor(forward, target, error);
+            if (Vector3.Dot(forward, _velocity) > CorneringSpeed) SlowTo(_velocity * CorneringFactor(forward, target, error));
             gain = LandSteerGain;
         }
-        var alignment = Vector3.Dot(MathUtil.SafeNormalize(forward), MathUtil.SafeNormalize(velocity));
+        var alignment = Vector3.Dot(MathUtil.SafeNormalize(forward), MathUtil.SafeNormalize(_velocity));
         var yaw = YawStep(error, sideOffset, gain, alignment, Time.FixedDeltaTime);
         rigid.MoveRotation(Transform.Rotation * MathUtil.AngleAxis(yaw, Vector3.UnitY));
+    }
+
+    /// <summary>Sets the step's velocity to <paramref name="slowed"/>, keeping what this step's forces already added.</summary>
+    private void SlowTo(Vector3 slowed)
+    {
+        rigid.Velocity += slowed - _velocity;
+        _velocity = slowed;
     }
 
     /// <summary>The share of its velocity a fast vehicle keeps in a corner this step.</summary>

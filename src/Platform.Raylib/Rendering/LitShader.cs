@@ -12,7 +12,7 @@ namespace FuseCity.Platform.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe class ShaderProgram : IDisposable
 {
-    private readonly int _emission, _lit, _receive, _texTransform;
+    private readonly int _emission, _lit, _receive, _texTransform, _jellyAmount, _jellyTime;
     private readonly int _viewPos, _sunDir, _sunColor, _ambient, _fogColor, _fogParams, _shadowParams, _lightVP;
 
     public ShaderProgram(string vertex, string fragment, bool instanced)
@@ -26,6 +26,8 @@ internal sealed unsafe class ShaderProgram : IDisposable
         _lit = GetShaderLocation(Shader, "lit");
         _receive = GetShaderLocation(Shader, "receiveShadows");
         _texTransform = GetShaderLocation(Shader, "texTransform");
+        _jellyAmount = GetShaderLocation(Shader, "jellyAmount");
+        _jellyTime = GetShaderLocation(Shader, "jellyTime");
         _viewPos = GetShaderLocation(Shader, "viewPos");
         _sunDir = GetShaderLocation(Shader, "sunDir");
         _sunColor = GetShaderLocation(Shader, "sunColor");
@@ -54,6 +56,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         Set(_shadowParams, f.ShadowParams);
         if (_lightVP >= 0) SetShaderValueMatrix(Shader, _lightVP, f.LightViewProjection.ForRaylib());
         Material.Maps[(int)MaterialMapIndex.Metalness].Texture = f.ShadowTexture;
+        Set(_jellyTime, f.Time);
     }
 
     /// <summary>The surface of one draw: colour, texture, emission, lighting switch.</summary>
@@ -65,7 +68,11 @@ internal sealed unsafe class ShaderProgram : IDisposable
         Set(_lit, m.Shader == FuseCity.Engine.Rendering.Material.UnlitShader ? 0f : 1f);
         Set(_receive, receiveShadows ? 1f : 0f);
         Set(_texTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y));
+        Set(_jellyAmount, m.GetFloat(JellyAmountProperty));
     }
+
+    /// <summary>The material float that makes a surface wobble like jelly.</summary>
+    public const string JellyAmountProperty = "_Amount";
 
     private void Set(int loc, float v)
     {
@@ -99,9 +106,10 @@ internal readonly record struct FrameLighting(
     Vector4 FogParams,
     Vector4 ShadowParams,
     Matrix4x4 LightViewProjection,
-    Texture2D ShadowTexture)
+    Texture2D ShadowTexture,
+    float Time)
 {
-    public static FrameLighting From(SceneLighting l, Vector3 eye, ShadowMap? shadows, Matrix4x4 lightVP, bool shadowsOn)
+    public static FrameLighting From(SceneLighting l, Vector3 eye, ShadowMap? shadows, Matrix4x4 lightVP, bool shadowsOn, float time = 0f)
     {
         var mode = !l.FogEnabled ? 0 : l.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
         var sun = l.SunColor.Rgb() * l.SunIntensity;
@@ -109,6 +117,6 @@ internal readonly record struct FrameLighting(
             new Vector4(l.FogColor.Rgb(), 1f),
             new Vector4(l.FogStartDistance, l.FogEndDistance, l.FogDensity, mode),
             new Vector4(shadowsOn ? 1f : 0f, Math.Clamp(l.ShadowStrength, 0f, 1f), shadows is null ? 0f : 1f / shadows.Size, shadows?.DepthBias ?? 0f),
-            lightVP, shadows?.Texture ?? default);
+            lightVP, shadows?.Texture ?? default, time);
     }
 }

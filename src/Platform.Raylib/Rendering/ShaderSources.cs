@@ -16,6 +16,8 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 lightVP;
         uniform vec4 texTransform;
+        uniform float jellyAmount;   // a jelly material's wobble strength ("_Amount"), 0 for every other surface
+        uniform float jellyTime;
 
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -26,7 +28,16 @@ internal static class ShaderSources
         void main()
         {
             mat4 model = MODEL;
-            vec4 world = model * vec4(vertexPosition, 1.0);
+            vec3 local = vertexPosition;
+            if (jellyAmount > 0.0)
+            {
+                // Jelly: the shape sways and breathes in its own units, each height swinging a little out of step.
+                float t = jellyTime;
+                local.x += jellyAmount * 0.07 * sin(t * 9.0 + local.y * 2.6);
+                local.z += jellyAmount * 0.05 * sin(t * 7.0 + local.y * 2.1 + 1.3);
+                local.y *= 1.0 + jellyAmount * 0.07 * sin(t * 11.0 + local.x * 1.7);
+            }
+            vec4 world = model * vec4(local, 1.0);
             // Normals take the inverse scale: for a rotation R and scale S, (R S)^-T n = R S S^-2 n.
             mat3 m3 = mat3(model);
             vec3 invScale2 = vec3(1.0 / max(dot(m3[0], m3[0]), 1e-8), 1.0 / max(dot(m3[1], m3[1]), 1e-8), 1.0 / max(dot(m3[2], m3[2]), 1e-8));
@@ -35,7 +46,7 @@ internal static class ShaderSources
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragColor = vertexColor;
             fragLightPos = lightVP * world;
-            gl_Position = POSITION;
+            gl_Position = JELLY_POSITION;
         }
         """;
 
@@ -154,12 +165,14 @@ internal static class ShaderSources
           layout(location = 12) in mat4 instanceTransform;
           #define MODEL instanceTransform
           #define POSITION (mvp * world)
+          #define JELLY_POSITION (mvp * world)
 
           """
         : """
           #version 330
           #define MODEL matModel
           #define POSITION (mvp * vec4(vertexPosition, 1.0))
+          #define JELLY_POSITION (mvp * vec4(local, 1.0))
 
           """;
 }

@@ -43,9 +43,14 @@ public sealed class FileProbe : Component
     public ProbeSound? sound;
     public Template? spawn;
     public Dictionary<string, int> table = new();
-    private int hidden = -1;
+    [DesignerSet] private int hidden = -1;
+    private int secret = -1;
+    public readonly int fixedCount = 3;
+    [HiddenFromDesigner] public bool lit;
 
     public int Hidden => hidden;
+
+    public int Secret => secret;
 
     public int Level { get; set; }
 
@@ -60,4 +65,7 @@ public sealed class FileProbe : Component
 public sealed class FileMarker : Component
 {
     public string note = "";
+    private int stamp = -1;
+
+    public int Stamp => stamp;
 }

@@ -16,6 +16,7 @@ public class AdPageTests
         var manager = world.AddManager();
         world.Seconds(2f);
         Assert.True(manager.IsInterstitialReady() && manager.IsRewardAdReady(), "both formats should have loaded");
+        Assert.Equal((true, false, false, false), (network.HasUserConsent, network.AgeRestrictedUser, network.Muted, network.VerboseLogging));
         return (world, manager, network);
     }
 

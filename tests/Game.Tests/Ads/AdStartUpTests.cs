@@ -11,9 +11,11 @@ public class AdStartUpTests
         using var world = new AdTestWorld();
         using var events = new AdEvents();
         AdManager.noAds = true;
-        world.AddManager();
+        var manager = world.AddManager();
 
         Assert.False(AdManager.noAds);
+        Assert.True(manager.IsInitialized);
+        Assert.True(manager.GdprStatus);
         Assert.Equal(
             ["SetHasUserConsent(True)", "SetIsAgeRestrictedUser(False)", "SetMuted(False)", "SetVerboseLogging(False)", "SetSdkKey(key)", "InitializeSdk"],
             world.Sdk.Names);

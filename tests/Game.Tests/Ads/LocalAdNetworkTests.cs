@@ -185,20 +185,43 @@ public class LocalAdNetworkTests
         Assert.Equal(["Displayed(I)", "DisplayFailed(R, -24)"], heard.Names.TakeLast(2));
     }
 
-    [Fact]
-    public void A_page_whose_scene_is_unloaded_reports_itself_hidden()
+    [Theory]
+    [InlineData(false, null)]
+    [InlineData(true, "Hidden(I)")]
+    public void A_page_outlives_the_scene_it_opened_over_but_not_a_load_that_replaces_every_scene(bool replaceAll, string? reported)
     {
         var (world, network, heard) = Initialised(Quick);
         using var _ = world;
+        var level = world.Runtime.CreateScene("Level");
+        world.Runtime.ActiveScene = level;
+        network.LoadInterstitial(InterstitialUnit);
+        world.Seconds(1.25f);
+        network.ShowInterstitial(InterstitialUnit);
+        var page = network.Page!;
+        Assert.Same(level, world.Runtime.ActiveScene);
+        world.Frames(1);
+        var before = heard.Calls.Count;
+
+        foreach (var scene in world.Runtime.Scenes.Where(s => replaceAll || s == level).ToArray()) world.Runtime.UnloadScene(scene);
+        world.Frames(2);
+
+        Assert.Equal(reported is null ? [] : [reported], heard.Names.Skip(before));
+        Assert.Equal(replaceAll, page.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_closed_page_takes_its_scene_with_it()
+    {
+        var (world, network, _) = Initialised(Quick with { CloseButtonDelay = 0f });
+        using var __ = world;
         network.LoadInterstitial(InterstitialUnit);
         world.Seconds(1.25f);
         network.ShowInterstitial(InterstitialUnit);
         world.Frames(1);
 
-        world.Runtime.UnloadScene(network.Page!.SceneObject.Scene!);
-        world.Frames(2);
-        Assert.Equal("Hidden(I)", heard.Names.Last());
-        Assert.Null(network.Page);
+        network.Page!.CloseButton.Click();
+        world.Frames(1);
+        Assert.DoesNotContain(world.Runtime.Scenes, s => s.Name == LocalAdNetwork.PageSceneName);
     }
 
     [Fact]

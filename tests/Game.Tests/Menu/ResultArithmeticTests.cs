@@ -74,4 +74,11 @@ public sealed class ResultArithmeticTests
     [InlineData(3, 0.5f, 6000, 940)]
     public void The_count_up_runs_through_the_score_then_adds_each_stars_share(int step, float t, int scores, int shown) =>
         Assert.Equal(shown, Prize.CountUpFigure(step, t, scores));
+
+    [Theory]
+    [InlineData(2_000_000_000, 10, int.MaxValue)]
+    [InlineData(1500, 1000, 150)]
+    [InlineData(1500, 0, 0)]
+    public void The_completion_percentage_neither_overflows_nor_divides_by_zero(int scores, int target, int percent) =>
+        Assert.Equal(percent, MenuManager.CompletionPercent(scores, target));
 }

@@ -19,7 +19,7 @@ public sealed class NavigationSystem : EngineSystem
     public Crowd Crowd { get; }
 
     /// <summary>After physics (bodies at rest decide carving) and before the audio and drawing systems.</summary>
-    public override int Order => 50;
+    public override int Order => SystemOrder.Navigation;
 
     /// <summary>Build settings for agent type <paramref name="agentTypeId"/> (type 0 always exists).</summary>
     public NavMeshBuildSettings GetSettings(int agentTypeId) =>

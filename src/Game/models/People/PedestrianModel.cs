@@ -12,6 +12,7 @@ namespace FuseCity.Game.Models.People;
 /// </summary>
 public sealed class PedestrianModel : Component
 {
+    [ValueRange(0, 100)]
     public int look;
 
     public PedestrianLook Look => PedestrianLooks.All[Math.Clamp(look, 0, PedestrianLooks.All.Count - 1)];

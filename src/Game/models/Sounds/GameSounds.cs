@@ -22,6 +22,7 @@ public static class GameSounds
     public const string LevelFinish = "LevelFinish";
     public const string Coin = "Coin";
     public const string Star = "Star";
+    public const string EngineHum = "EngineHum";
 
     private static readonly Dictionary<string, Func<SoundBuffer>> Recipes = new(StringComparer.Ordinal)
     {
@@ -37,6 +38,7 @@ public static class GameSounds
         [LevelFinish] = MakeFinish,
         [Coin] = MakeCoin,
         [Star] = MakeStar,
+        [EngineHum] = MakeEngineHum,
     };
 
     static GameSounds()
@@ -120,6 +122,28 @@ public static class GameSounds
             .Mix(body, 0.7f)
             .Drive(1.5f)
             .Normalize(0.9f);
+    }
+
+    /// <summary>
+    /// A one-second loop of a small engine's hum: a buzzing 55 Hz saw with its second and third harmonics, throbbing
+    /// eight times a second. Every part repeats a whole number of times a second, and the loop is taken from the
+    /// second second of two (after the filter has settled), so it joins without a click; the cars pitch it by speed.
+    /// </summary>
+    private static SoundBuffer MakeEngineHum()
+    {
+        const int rate = SoundBuffer.DefaultSampleRate;
+        var twoSeconds = new SoundBuffer(2f, rate);
+        for (var i = 0; i < twoSeconds.Samples.Length; i++)
+        {
+            var t = i / (float)rate;
+            var saw = 2f * (t * 55f - MathF.Floor(t * 55f + 0.5f));
+            var tone = 0.55f * saw + 0.3f * MathF.Sin(2f * MathF.PI * 110f * t) + 0.15f * MathF.Sin(2f * MathF.PI * 165f * t);
+            twoSeconds.Samples[i] = tone * (0.8f + 0.2f * MathF.Sin(2f * MathF.PI * 8f * t));
+        }
+        twoSeconds.LowPass(520f);
+        var loop = new SoundBuffer(1f, rate);
+        Array.Copy(twoSeconds.Samples, rate, loop.Samples, 0, loop.Samples.Length);
+        return loop.Normalize(0.6f);
     }
 
     /// <summary>A cartoon cry: a buzzy voice rising and falling through vowel-like bands.</summary>

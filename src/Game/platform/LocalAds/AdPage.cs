@@ -17,7 +17,7 @@ public sealed class AdPage : Component
     public const string Headline = "FUSE CITY";
     public const string Tagline = "One charge. Three seconds.\nA whole block comes down.";
 
-    private static readonly Color Backdrop = new(0.06f, 0.07f, 0.11f, 0.97f);
+    private static readonly Color Backdrop = new(0.06f, 0.07f, 0.11f, 0.82f);
     private static readonly Color Ink = Palette.HazardBlack;
     private static readonly Color ButtonYellow = Color.FromHex("#FFC93C");
 

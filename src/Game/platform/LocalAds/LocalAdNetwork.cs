@@ -17,6 +17,7 @@ public sealed class LocalAdNetwork : EngineSystem, IAdMediationSdk
     public const int UnknownAdUnit = -5602;
     public const int NotReady = -24;
     public const string RewardLabel = "Reward";
+    public const string PageSceneName = "Advertisement";
 
     private readonly LocalAdNetworkSettings _settings;
     private readonly AdAccount _account;
@@ -27,6 +28,7 @@ public sealed class LocalAdNetwork : EngineSystem, IAdMediationSdk
     private string? _sdkKey;
     private double? _initialisedAt;
     private AdPage? _page;
+    private Scene? _pageScene;
     private string _pageUnit = "";
 
     public LocalAdNetwork(LocalAdNetworkSettings settings, AdAccount account, int seed)
@@ -129,11 +131,23 @@ public sealed class LocalAdNetwork : EngineSystem, IAdMediationSdk
         return false;
     }
 
+    /// <summary>The page lives in a scene of its own, so unloading the scene that was active (a level leaving behind
+    /// an interstitial) does not take it away; only a load that replaces every scene does.</summary>
     private AdPage Open(bool rewarded, string adUnitId)
     {
-        var page = AdPage.Open(rewarded, _settings);
+        var active = Runtime.ActiveScene;
+        _pageScene = Runtime.CreateScene(PageSceneName);
+        Runtime.ActiveScene = _pageScene;
+        try
+        {
+            _page = AdPage.Open(rewarded, _settings);
+        }
+        finally
+        {
+            Runtime.ActiveScene = active;
+        }
+        var page = _page;
         page.Closed += () => Hide(page);
-        _page = page;
         _pageUnit = adUnitId;
         return page;
     }
@@ -142,6 +156,8 @@ public sealed class LocalAdNetwork : EngineSystem, IAdMediationSdk
     {
         if (_page != page) return;
         _page = null;
+        if (_pageScene is { IsLoaded: true } scene) Runtime.UnloadScene(scene);
+        _pageScene = null;
         var unit = _pageUnit;
         if (page.Rewarded) Raise(() => OnRewardedAdHidden?.Invoke(unit), "rewarded hidden");
         else Raise(() => OnInterstitialHidden?.Invoke(unit), "interstitial hidden");
