@@ -26,11 +26,15 @@ public sealed class SceneLoadException : Exception
 
     public string Problem { get; }
 
+    /// <summary>One line, whatever the file held: names and values quoted from it show their control characters escaped.</summary>
     private static string Describe(string file, string objectPath, string field, string problem)
     {
         var where = file;
         if (objectPath.Length > 0) where += $": object '{objectPath}'";
         if (field.Length > 0) where += $", field '{field}'";
-        return $"{where}: {problem}";
+        return OneLine($"{where}: {problem}");
     }
+
+    private static string OneLine(string text) =>
+        text.Any(char.IsControl) ? string.Concat(text.Select(ch => char.IsControl(ch) ? $"\\u{(int)ch:x4}" : ch.ToString())) : text;
 }
