@@ -7,14 +7,15 @@ namespace FuseCity.Engine;
 public sealed class SceneLoadException : Exception
 {
     public SceneLoadException(string file, string objectPath, string field, string problem, Exception? inner = null)
-        : base(Describe(file, objectPath, field, problem), inner)
+        : base(Describe(ContentFiles.DesignerPath(file), objectPath, field, problem), inner)
     {
-        File = file;
+        File = ContentFiles.DesignerPath(file);
         ObjectPath = objectPath;
         Field = field;
         Problem = problem;
     }
 
+    /// <summary>The file at fault; for a content file, the one the designer edits (<see cref="ContentFiles.DesignerPath"/>).</summary>
     public string File { get; }
 
     /// <summary>Path of the object from the file's top, e.g. "City/Tower/Roof"; empty when the fault is not in one object.</summary>
