@@ -132,6 +132,20 @@ public class MalformedSceneTests
         Assert.True(error.Problem.Length <= 40 + JsonErrorText.MaxProblemLength, error.Problem);
     }
 
+    [Fact]
+    public void A_name_with_a_line_break_in_it_still_makes_a_one_line_message()
+    {
+        using var content = new ContentFolder();
+        using var world = new TestWorld();
+        content.Scene("Broken", WithObject("\"compo\\nents\": []"));
+
+        var error = Assert.Throws<SceneLoadException>(() => SceneManager.LoadScene("Broken"));
+
+        Assert.Equal("compo\nents", error.Field);
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.Contains("field 'compo\\u000aents'", error.Message);
+    }
+
     [Theory]
     [InlineData("../scenes/Other")]
     [InlineData("/etc/passwd")]
