@@ -133,6 +133,32 @@ public class MalformedSceneTests
     }
 
     [Fact]
+    public void A_name_with_a_line_break_in_it_still_makes_a_one_line_message()
+    {
+        using var content = new ContentFolder();
+        using var world = new TestWorld();
+        content.Scene("Broken", WithObject("\"compo\\nents\": []"));
+
+        var error = Assert.Throws<SceneLoadException>(() => SceneManager.LoadScene("Broken"));
+
+        Assert.Equal("compo\nents", error.Field);
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.Contains("field 'compo\\u000aents'", error.Message);
+    }
+
+    [Theory]
+    [InlineData("../scenes/Other")]
+    [InlineData("/etc/passwd")]
+    [InlineData("")]
+    public void A_scene_name_outside_the_scenes_folder_is_a_load_error(string name)
+    {
+        using var content = new ContentFolder();
+        using var world = new TestWorld();
+        var error = Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneAsync(name));
+        Assert.Contains($"'{name}' is not a scene name", error.Message);
+    }
+
+    [Fact]
     public void A_missing_scene_is_a_load_error_too()
     {
         using var content = new ContentFolder();
