@@ -92,7 +92,8 @@ public partial class MenuManager : Component
     {
         me = this;
         Runtime.Clock.TargetFrameRate = 60;
-        menuCamera = Camera.Main;
+        // The splash screen's camera may still be live while the menu starts: take the menu scene's own.
+        menuCamera = Camera.AllEnabled.FirstOrDefault(c => c.SceneObject.Scene == SceneObject.Scene && c.SceneObject.CompareTag("MainCamera")) ?? Camera.Main;
         var progress = StoredProgress.Saved;
         currentLevel = progress.CurrentLevel;
         unlockedLevel = progress.UnlockedLevel;
