@@ -67,6 +67,16 @@ public class GameLoopTests
     public async Task Killing_the_game_at_any_moment_of_a_pass_never_corrupts_or_lowers_the_saved_progress()
     {
         const int chains = 3, killsPerChain = 10;
+        // A whole run is timed as the chains will run: side by side, the slowest of them setting the span.
+        var wholeRuns = await Task.WhenAll(Enumerable.Range(0, chains).Select(chain => Task.Run(() =>
+        {
+            var clock = Stopwatch.StartNew();
+            var whole = GameProcess.Run(Loop(1, 1, FreshFolder($"kill-measure-{chain}")));
+            Assert.Contains("\"outcome\":\"success\"", whole.Stdout);
+            return clock.Elapsed;
+        })));
+        var runTime = wholeRuns.Max();
+
         var outcomes = await Task.WhenAll(Enumerable.Range(0, chains).Select(chain => Task.Run(() =>
         {
             var folder = FreshFolder($"kill-{chain}");

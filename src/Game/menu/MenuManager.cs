@@ -137,7 +137,6 @@ public partial class MenuManager : Component
         UnsubscribeOutcomeHandlers();
         if (ReferenceEquals(me, this)) me = null;
         UnsubscribeContinueHandlers();
-        if (me == this) me = null;
     }
 
     partial void UnsubscribeOutcomeHandlers();
