@@ -31,6 +31,24 @@ public sealed class SceneLoadException : Exception
         var where = file;
         if (objectPath.Length > 0) where += $": object '{objectPath}'";
         if (field.Length > 0) where += $", field '{field}'";
-        return $"{where}: {problem}";
+        return OneLine($"{where}: {problem}");
+    }
+
+    /// <summary>Names and values quoted from a file may hold escaped line breaks or other control characters; the
+    /// message shows them escaped, so it stays one line.</summary>
+    private static string OneLine(string text)
+    {
+        if (!text.Any(char.IsControl)) return text;
+        var line = new System.Text.StringBuilder(text.Length + 8);
+        foreach (var c in text)
+            line.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ when char.IsControl(c) => $"\\u{(int)c:x4}",
+                _ => c.ToString(),
+            });
+        return line.ToString();
     }
 }
