@@ -26,13 +26,13 @@ public sealed class SceneLoadException : Exception
 
     public string Problem { get; }
 
-    /// <summary>One line, whatever the file held: names and values quoted from it show their control characters escaped.</summary>
+    /// <summary>One line whatever the file holds: control characters in names and values are written as escapes.</summary>
     private static string Describe(string file, string objectPath, string field, string problem)
     {
-        var where = file;
-        if (objectPath.Length > 0) where += $": object '{objectPath}'";
-        if (field.Length > 0) where += $", field '{field}'";
-        return OneLine($"{where}: {problem}");
+        var where = OneLine(file);
+        if (objectPath.Length > 0) where += $": object '{OneLine(objectPath)}'";
+        if (field.Length > 0) where += $", field '{OneLine(field)}'";
+        return $"{where}: {OneLine(problem)}";
     }
 
     private static string OneLine(string text) =>

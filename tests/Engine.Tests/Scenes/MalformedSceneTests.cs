@@ -147,6 +147,18 @@ public class MalformedSceneTests
         Assert.True(error.Problem.Length <= 40 + JsonErrorText.MaxProblemLength, error.Problem);
     }
 
+    [Theory]
+    [InlineData("../scenes/Other")]
+    [InlineData("/etc/passwd")]
+    [InlineData("")]
+    public void A_scene_name_outside_the_scenes_folder_is_a_load_error(string name)
+    {
+        using var content = new ContentFolder();
+        using var world = new TestWorld();
+        var error = Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneAsync(name));
+        Assert.Contains($"'{name}' is not a scene name", error.Message);
+    }
+
     [Fact]
     public void A_missing_scene_is_a_load_error_too()
     {
