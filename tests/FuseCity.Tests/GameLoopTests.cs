@@ -30,9 +30,9 @@ public class GameLoopTests
     [InlineData(1)]
     public void The_same_seed_plays_the_same_loop_and_leaves_the_progress_its_lines_report(int seed)
     {
-        var first = GameProcess.Run(Loop(2, seed, FreshFolder($"a{seed}")));
+        var first = GameProcess.Run(Loop(3, seed, FreshFolder($"a{seed}")));
         var folder = FreshFolder($"b{seed}");
-        var second = GameProcess.Run(Loop(2, seed, folder));
+        var second = GameProcess.Run(Loop(3, seed, folder));
 
         var lines = second.Stdout.Trim().Split('\n');
         Assert.True(lines.Length >= 2, second.Stdout + second.Stderr);
@@ -60,9 +60,9 @@ public class GameLoopTests
         Assert.Single(run.ErrorLines);
     }
 
-    /// <summary>30 runs through a pass and its prize, each killed at a later moment (spread over a whole run), in three
-    /// chains that each keep their own progress. After every kill the saved file is whole, and coins, stars, best score
-    /// and unlocked level are never below what they were before that run.</summary>
+    /// <summary>Three chains, each keeping its own progress: a whole run through a pass and its prize (timed, to spread
+    /// the kills over it), then ten runs killed at moments spread from its start to well past its end. After every kill
+    /// the saved file is whole, and coins, stars, best score and unlocked level are never below what they were before.</summary>
     [Fact]
     public async Task Killing_the_game_at_any_moment_of_a_pass_never_corrupts_or_lowers_the_saved_progress()
     {
@@ -80,11 +80,15 @@ public class GameLoopTests
         var outcomes = await Task.WhenAll(Enumerable.Range(0, chains).Select(chain => Task.Run(() =>
         {
             var folder = FreshFolder($"kill-{chain}");
+            var clock = Stopwatch.StartNew();
+            var whole = GameProcess.Run(Loop(1, 1, folder));
+            var runTime = clock.Elapsed;
+            Assert.Contains("\"outcome\":\"success\"", whole.Stdout);
             var interrupted = 0;
-            var raisedCoins = 0;
+            var paid = 0;
             for (var k = 0; k < killsPerChain; k++)
             {
-                var moment = runTime * ((chain + k * chains + 1) / (double)(chains * killsPerChain)) * 1.1;
+                var moment = runTime * (1.5 * (k + (chain + 1) / (double)(chains + 1)) / killsPerChain);
                 var before = Saved(folder);
                 using var game = GameProcess.Launch(Loop(1, 1, folder));
                 var stdout = game.StandardOutput.ReadToEndAsync();
@@ -96,7 +100,7 @@ public class GameLoopTests
                     interrupted++;
                 }
                 _ = stderr.Result;
-                if (Directory.Exists(folder)) Assert.Empty(Directory.GetFiles(folder, "prefs.json.corrupt*"));
+                Assert.Empty(Directory.GetFiles(folder, "prefs.json.corrupt*"));
                 var after = Saved(folder);
                 foreach (var key in new[] { "coins", "stars0", "score0", "unlockedLevel" })
                 {
@@ -104,13 +108,13 @@ public class GameLoopTests
                     Assert.True(after.GetValueOrDefault(key, fallback) >= before.GetValueOrDefault(key, fallback),
                         $"kill {k} of chain {chain} at {moment.TotalSeconds:0.00} s lowered {key}: {before.GetValueOrDefault(key, fallback)} -> {after.GetValueOrDefault(key, fallback)} ({stdout.Result})");
                 }
-                if (after.GetValueOrDefault("coins", 200) > before.GetValueOrDefault("coins", 200)) raisedCoins++;
+                if (after.GetValueOrDefault("coins", 200) > before.GetValueOrDefault("coins", 200)) paid++;
             }
-            return (interrupted, raisedCoins);
+            return (interrupted, paid);
         })));
 
-        // The moments really spread over the run: many runs died before their prize, and many got it.
+        // The moments really spread over the run: many runs died before their prize, and some got it.
         Assert.True(outcomes.Sum(o => o.interrupted) >= 10, $"only {outcomes.Sum(o => o.interrupted)} runs were killed before they ended");
-        Assert.True(outcomes.Sum(o => o.raisedCoins) >= 3, $"only {outcomes.Sum(o => o.raisedCoins)} runs were paid their prize");
+        Assert.True(outcomes.Sum(o => o.paid) >= 3, $"only {outcomes.Sum(o => o.paid)} runs were paid their prize");
     }
 }

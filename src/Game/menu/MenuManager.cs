@@ -196,14 +196,14 @@ public partial class MenuManager : Component
         if (gameState == GameState.Menu) LoadScene(false);
     }
 
-    /// <summary>Starts the level whose scene is <paramref name="sceneName"/> at once, as a restart would (no menu fade);
-    /// false when the list has no such level or a level is already on.</summary>
+    /// <summary>Starts the level whose scene is <paramref name="sceneName"/> as its entry in the list would; false when the
+    /// list has no such level or a level is already on.</summary>
     public bool StartLevelNamed(string sceneName)
     {
         var index = Array.IndexOf(levelSceneNames, sceneName);
         if (index < 0 || gameState != GameState.Menu) return false;
         currentLevel = index;
-        LoadScene(true);
+        LoadScene(false);
         return true;
     }
 

@@ -83,6 +83,21 @@ public class MalformedSceneTests
         if (field.Length > 0) Assert.Contains($"'{field}'", error.Message);
     }
 
+    [Theory]
+    [InlineData("""{ "objects": [ { "name": "A", "compo\nents": [] } ] }""", "unknown setting 'compo\\u000aents'")]
+    [InlineData("""{ "objects": [ { "name": "Tab\tbed", "layer": 40 } ] }""", "object 'Tab\\u0009bed'")]
+    public void Control_characters_quoted_from_the_file_are_escaped_so_the_error_stays_one_line(string text, string shown)
+    {
+        using var content = new ContentFolder();
+        using var world = new TestWorld();
+        content.Scene("Escapes", text);
+
+        var error = Assert.Throws<SceneLoadException>(() => SceneManager.LoadScene("Escapes"));
+
+        Assert.DoesNotContain(error.Message, char.IsControl);
+        Assert.Contains(shown, error.Message);
+    }
+
     [Fact]
     public void A_fault_in_a_template_file_names_the_template_file()
     {
@@ -130,20 +145,6 @@ public class MalformedSceneTests
         Assert.DoesNotContain('\n', error.Message);
         Assert.DoesNotContain("LineNumber", error.Message);
         Assert.True(error.Problem.Length <= 40 + JsonErrorText.MaxProblemLength, error.Problem);
-    }
-
-    [Fact]
-    public void A_name_with_a_line_break_in_it_still_makes_a_one_line_message()
-    {
-        using var content = new ContentFolder();
-        using var world = new TestWorld();
-        content.Scene("Broken", WithObject("\"compo\\nents\": []"));
-
-        var error = Assert.Throws<SceneLoadException>(() => SceneManager.LoadScene("Broken"));
-
-        Assert.Equal("compo\nents", error.Field);
-        Assert.DoesNotContain('\n', error.Message);
-        Assert.Contains("field 'compo\\u000aents'", error.Message);
     }
 
     [Theory]

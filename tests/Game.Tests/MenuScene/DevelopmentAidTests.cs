@@ -35,14 +35,14 @@ public sealed class DevelopmentAidTests
     }
 
     [Fact]
-    public void A_level_named_on_the_command_line_starts_at_once_without_the_menus_fade_and_an_unknown_one_is_refused()
+    public void A_level_named_on_the_command_line_starts_as_its_entry_would_and_an_unknown_one_is_refused()
     {
         using var world = new MenuWorld();
         Assert.False(world.Menu.StartLevelNamed("Nowhere"));
         Assert.Equal(MenuManager.GameState.Menu, world.Menu.gameState);
         Assert.True(world.Menu.StartLevelNamed("Tiny3"));
         Assert.Equal(3, world.Menu.CurrentLevel);
-        world.Runner.RunFrames(1);
+        world.Seconds(0.7f);
         Assert.True(world.IsLoaded("Tiny3"));
         Assert.False(world.Menu.StartLevelNamed("Tiny1"));
     }
