@@ -21,6 +21,12 @@ public sealed class DevOverlay : EngineSystem
     /// <summary>Real time of the frames of the last second.</summary>
     public FrameTimeWindow FrameTimes { get; } = new();
 
+    /// <summary>
+    /// The wall-clock length of the frame just run, where the platform measures it: the engine's own frame time is
+    /// capped (a long frame counts as a tenth of a second of game time), the overlay shows the real one.
+    /// </summary>
+    public Func<double>? MeasuredFrameSeconds { get; set; }
+
     /// <summary>What the renderer drew in the last frame.</summary>
     public (int DrawCalls, int Triangles) Drawing { get; private set; }
 
@@ -61,7 +67,7 @@ public sealed class DevOverlay : EngineSystem
 
     protected internal override void EndFrame()
     {
-        if (Enabled) FrameTimes.Add(Runtime.Clock.UnscaledDeltaTime);
+        if (Enabled) FrameTimes.Add(MeasuredFrameSeconds?.Invoke() ?? Runtime.Clock.UnscaledDeltaTime);
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

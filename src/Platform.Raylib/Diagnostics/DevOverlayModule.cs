@@ -28,6 +28,7 @@ public sealed class DevOverlayModule : IPlatformModule
         _window = window;
         _overlay = runtime.GetSystem<DevOverlay>();
         _overlay.Enabled = true;
+        _overlay.MeasuredFrameSeconds = () => GetFrameTime();
     }
 
     public void DrawOverlay()

@@ -63,6 +63,17 @@ public class DevOverlayTests
     }
 
     [Fact]
+    public void Frames_the_platform_measures_count_at_their_real_length_not_the_capped_game_step()
+    {
+        using var world = new TestWorld();
+        var overlay = world.Runtime.GetSystem<DevOverlay>();
+        overlay.Enabled = true;
+        overlay.MeasuredFrameSeconds = () => 0.25;
+        world.Frames(3);
+        Assert.Equal("frame 250.0 ms median, 250.0 ms worst", overlay.PanelLines()[1]);
+    }
+
+    [Fact]
     public void Read_outs_follow_the_built_in_figures_in_the_order_they_were_added_until_taken_away()
     {
         using var world = new TestWorld();
