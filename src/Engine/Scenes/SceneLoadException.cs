@@ -26,29 +26,15 @@ public sealed class SceneLoadException : Exception
 
     public string Problem { get; }
 
+    /// <summary>One line whatever the file holds: control characters in names and values are written as escapes.</summary>
     private static string Describe(string file, string objectPath, string field, string problem)
     {
-        var where = file;
-        if (objectPath.Length > 0) where += $": object '{objectPath}'";
-        if (field.Length > 0) where += $", field '{field}'";
-        return OneLine($"{where}: {problem}");
+        var where = OneLine(file);
+        if (objectPath.Length > 0) where += $": object '{OneLine(objectPath)}'";
+        if (field.Length > 0) where += $", field '{OneLine(field)}'";
+        return $"{where}: {OneLine(problem)}";
     }
 
-    /// <summary>Names and values quoted from a file may hold escaped line breaks or other control characters; the
-    /// message shows them escaped, so it stays one line.</summary>
-    private static string OneLine(string text)
-    {
-        if (!text.Any(char.IsControl)) return text;
-        var line = new System.Text.StringBuilder(text.Length + 8);
-        foreach (var c in text)
-            line.Append(c switch
-            {
-                '\n' => "\\n",
-                '\r' => "\\r",
-                '\t' => "\\t",
-                _ when char.IsControl(c) => $"\\u{(int)c:x4}",
-                _ => c.ToString(),
-            });
-        return line.ToString();
-    }
+    private static string OneLine(string text) =>
+        text.Any(char.IsControl) ? string.Concat(text.Select(ch => char.IsControl(ch) ? $"\\u{(int)ch:x4}" : ch.ToString())) : text;
 }

@@ -14,7 +14,7 @@ namespace FuseCity.Game.Tests.Menu;
 /// <summary>
 /// The whole loop in a real (hidden) window, played by the bot through the real input path from the splash screen:
 /// the menu, level 1 (again after a failure, if it fails), the success page with its prize counted up and paid into the
-/// store, then Retry, as level 1 is the last level (its Next cannot be pressed), and level 1 loads again. The success page
+/// store, then Next, and level 2 loads. The success page
 /// is saved as a PNG in the temporary folder ("fusecity-result-pages") for people to look at.
 /// </summary>
 public sealed class GameLoopWindowTests(ITestOutputHelper output)
@@ -22,7 +22,7 @@ public sealed class GameLoopWindowTests(ITestOutputHelper output)
     private const float FrameSeconds = 1f / 20f;
 
     [WindowFact]
-    public void The_bot_plays_from_the_splash_through_level_1_to_a_paid_prize_and_plays_on()
+    public void The_bot_plays_from_the_splash_through_level_1_to_a_paid_prize_and_on_to_level_2()
     {
         using var profile = new ScratchProfile();
         using var world = new AdTestWorld();
@@ -35,7 +35,9 @@ public sealed class GameLoopWindowTests(ITestOutputHelper output)
         PoolManager.pool = new Dictionary<string, List<PoolObject>>();
         PoolManager.poolDictionary = new Dictionary<string, Template>();
         var buildList = SceneManager.BuildList.ToArray();
-        SceneManager.SetBuildList(["Splash", "Menu", "Level01"]);
+        var levels = Directory.EnumerateFiles(Path.Combine(AppInfo.ContentRoot, "scenes"), "Level*.json")
+            .Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal);
+        SceneManager.SetBuildList(new[] { "Splash", "Menu" }.Concat(levels!)!);
         world.InstallNetwork(new LocalAdNetworkSettings { InitialisationDelay = 0.2f, LoadLatencyMin = 0.5f, LoadLatencyMax = 0.5f });
         var bot = new MenuBot(world.Runtime);
         world.Runtime.GetSystem<InputSystem>().Source = bot;
@@ -73,13 +75,12 @@ public sealed class GameLoopWindowTests(ITestOutputHelper output)
             var card = SavePage(window, world.Runtime, menu.completionPage!.Transform.Find("Card")!.SceneObject);
             Assert.True(Distance(card, Engine.Color.FromHex("#FFF8EA")) < 0.1f, $"the success card shows {card.ToHex()} at its middle");
 
-            // Level 1 is the only level here: its Next cannot be pressed, so the bot plays it again.
-            Assert.False(menu.nextLevelButton!.IsInteractableInHierarchy);
-            var firstLevel = world.Runtime.FindFirst<LevelManager>();
-            Assert.True(RunUntil(() => bot.Presses.Contains("Restart"), 15f), "the bot never pressed Retry");
-            Assert.True(RunUntil(() => world.Runtime.FindFirst<LevelManager>() is { } again && again != firstLevel &&
-                                       LevelManager.gameState == LevelManager.GameState.WarmUp, 30f), "level 1 did not start again");
-            Assert.Equal(0, profile.Reread().CurrentLevel);
+            Assert.True(RunUntil(() => menu.CurrentLevel == 1, 15f), "the bot never pressed Next");
+            Assert.Contains("Next", bot.Presses);
+            Assert.Equal(1, profile.Reread().CurrentLevel);
+            var secondLevel = menu.levelSceneNames[1];
+            Assert.True(RunUntil(() => world.Runtime.FindFirst<LevelManager>() is { } level && level.SceneObject.Scene?.Name == secondLevel &&
+                                       LevelManager.gameState == LevelManager.GameState.WarmUp, 30f), $"level 2 ({secondLevel}) did not start");
         }
         finally
         {
