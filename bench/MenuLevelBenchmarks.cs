@@ -10,7 +10,8 @@ namespace FuseCity.Bench;
 /// Levels over the menu, headless: menu-to-level-ms is the work from a level button's press to the level's first
 /// playable frame (Level01), not counting the menu's fixed waits; level-unload-ms is the work of the frames that
 /// unload it and hand back to the menu. level-reload-50 loads and leaves Level01 fifty times and reports how many scene
-/// objects (and, with a display, GPU uploads) are left above the menu's baseline after the first round.
+/// objects (and, with a display, GPU uploads) are left above the menu's baseline, taken after the first two rounds (which
+/// bring in what every later round shares: the effect pool, shared meshes uploaded once).
 /// </summary>
 public sealed class MenuLevelBenchmarks : IBenchmark
 {
@@ -19,6 +20,7 @@ public sealed class MenuLevelBenchmarks : IBenchmark
     private const string Reload = "level-reload-50";
     private const string Level = "Level01";
     private const int Rounds = 12;
+    private const int WarmUpRounds = 2;
 
     public IReadOnlyList<string> Names => [ToLevel, Unload, Reload];
 
@@ -75,6 +77,7 @@ public sealed class MenuLevelBenchmarks : IBenchmark
         var baseline = (Objects: 0, Gpu: (Meshes: 0, Textures: 0));
         var worst = 0;
         var worstGpu = 0;
+        var series = new List<int>();
         for (var round = 1; round <= 50; round++)
         {
             menu.Manager.Level_LevelClicked(0);
@@ -82,17 +85,20 @@ public sealed class MenuLevelBenchmarks : IBenchmark
             menu.Leave(window);
             var objects = menu.LiveObjects();
             var gpu = window is null ? (0, 0) : Gpu(window, menu);
-            if (round == 1)
+            if (round <= WarmUpRounds)
             {
                 baseline = (objects, gpu);
                 continue;
             }
             worst = Math.Max(worst, objects - baseline.Objects);
-            worstGpu = Math.Max(worstGpu, gpu.Item1 + gpu.Item2 - baseline.Gpu.Meshes - baseline.Gpu.Textures);
+            var extraGpu = gpu.Item1 + gpu.Item2 - baseline.Gpu.Meshes - baseline.Gpu.Textures;
+            series.Add(extraGpu);
+            worstGpu = Math.Max(worstGpu, extraGpu);
         }
-        Console.WriteLine($"  menu baseline after the first round: {baseline.Objects} scene objects" +
+        Console.WriteLine($"  menu baseline after {WarmUpRounds} rounds: {baseline.Objects} scene objects" +
                           (window is null ? " (no display: GPU uploads not counted)" : $", {baseline.Gpu.Meshes} meshes and {baseline.Gpu.Textures} textures on the GPU"));
         Console.WriteLine($"  most scene objects above it after a later round: {worst}; most GPU uploads above it: {worstGpu}");
+        if (window is not null) Console.WriteLine($"  GPU uploads above the baseline, round by round: {string.Join(" ", series)}");
         return new BenchResult(Reload, worst + worstGpu, "objects and uploads above baseline", "<=", 0);
     }
 

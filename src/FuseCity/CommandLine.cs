@@ -29,7 +29,7 @@ public sealed class CommandLine
 
         usage: FuseCity [options]
           --help               show this text
-          --level NAME         open straight into a level (e.g. Level01)
+          --level NAME         open straight into a level, the menu loaded under it (e.g. Level01)
           --scene NAME         run one scene of the content folder (e.g. DrawingDemo, UiDemo)
           --headless           no window: run the frame loop on a virtual clock
           --seconds S          with --headless: stop after S seconds of game time

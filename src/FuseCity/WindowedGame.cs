@@ -31,8 +31,9 @@ internal static class WindowedGame
         window.AddModule(new ApplicationModule(), runtime);
         if (options.Dev) window.AddModule(new DevOverlayModule(), runtime);
         using var report = options.Report ? new WindowLevelReport(runtime) : null;
-        // The bot replaces the mouse, so a level can be watched playing itself (and photographed mid-blast).
-        if (options.Bot) runtime.GetSystem<InputSystem>().Source = new LevelBot(runtime);
+        // The bot replaces the mouse, so the game can be watched playing itself (and photographed mid-blast); over the
+        // menu it also presses the result pages' buttons.
+        if (options.Bot) runtime.GetSystem<InputSystem>().Source = options.Scene is null ? new MenuBot(runtime) : new LevelBot(runtime);
         try
         {
             if (options.Scene is { } scene) SceneManager.LoadScene(scene);

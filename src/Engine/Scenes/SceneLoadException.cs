@@ -26,11 +26,15 @@ public sealed class SceneLoadException : Exception
 
     public string Problem { get; }
 
+    /// <summary>One line whatever the file holds: control characters in names and values are written as escapes.</summary>
     private static string Describe(string file, string objectPath, string field, string problem)
     {
-        var where = file;
-        if (objectPath.Length > 0) where += $": object '{objectPath}'";
-        if (field.Length > 0) where += $", field '{field}'";
-        return $"{where}: {problem}";
+        var where = OneLine(file);
+        if (objectPath.Length > 0) where += $": object '{OneLine(objectPath)}'";
+        if (field.Length > 0) where += $", field '{OneLine(field)}'";
+        return $"{where}: {OneLine(problem)}";
     }
+
+    private static string OneLine(string text) =>
+        text.Any(char.IsControl) ? string.Concat(text.Select(ch => char.IsControl(ch) ? $"\\u{(int)ch:x4}" : ch.ToString())) : text;
 }
