@@ -7,14 +7,15 @@ namespace FuseCity.Engine;
 public sealed class SceneLoadException : Exception
 {
     public SceneLoadException(string file, string objectPath, string field, string problem, Exception? inner = null)
-        : base(Describe(file, objectPath, field, problem), inner)
+        : base(Describe(ContentFiles.DesignerPath(file), objectPath, field, problem), inner)
     {
-        File = file;
+        File = ContentFiles.DesignerPath(file);
         ObjectPath = objectPath;
         Field = field;
         Problem = problem;
     }
 
+    /// <summary>The file at fault; for a content file, the one the designer edits (<see cref="ContentFiles.DesignerPath"/>).</summary>
     public string File { get; }
 
     /// <summary>Path of the object from the file's top, e.g. "City/Tower/Roof"; empty when the fault is not in one object.</summary>
@@ -25,11 +26,15 @@ public sealed class SceneLoadException : Exception
 
     public string Problem { get; }
 
+    /// <summary>One line whatever the file holds: control characters in names and values are written as escapes.</summary>
     private static string Describe(string file, string objectPath, string field, string problem)
     {
-        var where = file;
-        if (objectPath.Length > 0) where += $": object '{objectPath}'";
-        if (field.Length > 0) where += $", field '{field}'";
-        return $"{where}: {problem}";
+        var where = OneLine(file);
+        if (objectPath.Length > 0) where += $": object '{OneLine(objectPath)}'";
+        if (field.Length > 0) where += $", field '{OneLine(field)}'";
+        return $"{where}: {OneLine(problem)}";
     }
+
+    private static string OneLine(string text) =>
+        text.Any(char.IsControl) ? string.Concat(text.Select(ch => char.IsControl(ch) ? $"\\u{(int)ch:x4}" : ch.ToString())) : text;
 }

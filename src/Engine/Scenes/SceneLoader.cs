@@ -90,6 +90,8 @@ public sealed class SceneLoader : EngineSystem
     private List<SceneObject> Read(string name)
     {
         TemplateFiles.RegisterLoader();
+        if (!ContentFiles.IsContentName(name))
+            throw new SceneLoadException(AppInfo.ContentRoot, "", "", $"'{name}' is not a scene name (a name, or folder/name, inside the scenes folder)");
         var file = ContentFiles.ScenePath(name);
         if (!File.Exists(file)) throw new SceneLoadException(file, "", "", $"there is no scene named '{name}'");
         return SceneFileReader.ReadScene(file, Runtime);

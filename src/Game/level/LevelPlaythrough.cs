@@ -54,7 +54,7 @@ public sealed class LevelPlaythrough
             _frameMs.Add(clock.Elapsed.TotalMilliseconds);
             census.Frame(runtime);
         }
-        var report = Report(runtime, watch) with { Pedestrians = Count(runtime, census) };
+        var report = LevelReport.Of(LevelName, runtime, watch, _frameMs, census);
         TearDown(runtime);
         return report;
     }
@@ -65,23 +65,6 @@ public sealed class LevelPlaythrough
         foreach (var scene in runtime.Scenes.ToArray()) runtime.UnloadScene(scene);
         runtime.Tick(0f);
     }
-
-    private LevelReport Report(EngineRuntime runtime, LevelWatch watch)
-    {
-        var level = runtime.FindFirst<LevelManager>();
-        var wrecked = runtime.FindAll<Destructable>().Count(d => d.exploded);
-        var outcome = watch.Outcome switch
-        {
-            LevelOutcome.Success => "success",
-            LevelOutcome.Fail => "fail",
-            _ => "unfinished",
-        };
-        return new LevelReport(LevelName, outcome, watch.FinalScore, watch.FinalAchievements, level?.monsterKill ?? 0,
-            level?.usedDynamites ?? 0, wrecked, _frameMs.Count, Math.Round(Median(_frameMs), 3), Math.Round(_frameMs.Count == 0 ? 0 : _frameMs.Max(), 3));
-    }
-
-    private static PedestrianReport Count(EngineRuntime runtime, PedestrianCensus census) =>
-        new(census.Placed, PedestrianCensus.Alive(runtime), census.Pushed, PedestrianCensus.Killed(runtime), census.OnRoad, census.Samples);
 
     public static double Median(IReadOnlyList<double> values)
     {

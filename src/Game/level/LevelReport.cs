@@ -1,9 +1,10 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using FuseCity.Engine;
 
 namespace FuseCity.Game;
 
-/// <summary>How one play of a level went, printed as one JSON line by the headless runner.</summary>
+/// <summary>How one play of a level went, printed as one JSON line (headless, or in the window with --report).</summary>
 public sealed record LevelReport(
     [property: JsonPropertyName("level")] string Level,
     [property: JsonPropertyName("outcome")] string Outcome,
@@ -18,6 +19,22 @@ public sealed record LevelReport(
     [property: JsonPropertyName("pedestrians")] PedestrianReport? Pedestrians = null)
 {
     public string ToJson() => JsonSerializer.Serialize(this);
+
+    /// <summary>The level in <paramref name="runtime"/> as <paramref name="watch"/> saw it, after frames of <paramref name="frameMs"/> milliseconds.</summary>
+    public static LevelReport Of(string level, EngineRuntime runtime, LevelWatch watch, IReadOnlyList<double> frameMs, PedestrianCensus census)
+    {
+        var controller = runtime.FindFirst<LevelManager>();
+        var wrecked = runtime.FindAll<Destructable>().Count(d => d.exploded);
+        var outcome = watch.Outcome switch
+        {
+            LevelOutcome.Success => "success",
+            LevelOutcome.Fail => "fail",
+            _ => "unfinished",
+        };
+        return new LevelReport(level, outcome, watch.FinalScore, watch.FinalAchievements, controller?.monsterKill ?? 0,
+            controller?.usedDynamites ?? 0, wrecked, frameMs.Count, Math.Round(LevelPlaythrough.Median(frameMs), 3),
+            Math.Round(frameMs.Count == 0 ? 0 : frameMs.Max(), 3), PedestrianReport.Of(runtime, census));
+    }
 }
 
 /// <summary>The level's pedestrians: placed, still alive, knocked over (times), killed, and walking ones found on the
@@ -28,4 +45,8 @@ public sealed record PedestrianReport(
     [property: JsonPropertyName("pushed")] int Pushed,
     [property: JsonPropertyName("killed")] int Killed,
     [property: JsonPropertyName("onRoad")] int OnRoad,
-    [property: JsonPropertyName("samples")] int Samples);
+    [property: JsonPropertyName("samples")] int Samples)
+{
+    public static PedestrianReport Of(EngineRuntime runtime, PedestrianCensus census) =>
+        new(census.Placed, PedestrianCensus.Alive(runtime), census.Pushed, PedestrianCensus.Killed(runtime), census.OnRoad, census.Samples);
+}

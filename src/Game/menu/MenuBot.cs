@@ -7,19 +7,21 @@ namespace FuseCity.Game;
 
 /// <summary>
 /// Plays the whole loop through the real input path: the menu's play button, the level itself (through a
-/// <see cref="LevelBot"/>), Next once a success page has paid its prize, after a failure the coin choice when it is
+/// <see cref="LevelBot"/>), Next once a success page has paid its prize (Retry on the last level, whose Next cannot be
+/// pressed), after a failure the coin choice when it is
 /// offered, else skip, and the close button of any advertisement. A button is pressed only once it has been on screen, pressable and uncovered for a moment, as a
 /// player would see it first; presses land on the button's middle and are released in the next frame.
 /// </summary>
 public sealed class MenuBot(EngineRuntime runtime) : IInputSource
 {
     /// <summary>The buttons the bot presses (by the method they call), first choice first, with how long each must
-    /// have been pressable: Next waits out the success page's count-up.</summary>
+    /// have been pressable: Next and Retry wait out the success page's count-up.</summary>
     private static readonly (string Method, float Settle)[] Choices =
     {
         ("ClickCreditsContinue", 1f),
         ("ClickSkip", 1f),
         ("Next", 7f),
+        ("Restart", 7f),
         ("StartGame", 1f),
     };
 

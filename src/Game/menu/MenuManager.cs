@@ -92,7 +92,8 @@ public partial class MenuManager : Component
     {
         me = this;
         Runtime.Clock.TargetFrameRate = 60;
-        menuCamera = Camera.Main;
+        // The splash screen's camera may still be live while the menu starts: take the menu scene's own.
+        menuCamera = Camera.AllEnabled.FirstOrDefault(c => c.SceneObject.Scene == SceneObject.Scene && c.SceneObject.CompareTag("MainCamera")) ?? Camera.Main;
         var progress = StoredProgress.Saved;
         currentLevel = progress.CurrentLevel;
         unlockedLevel = progress.UnlockedLevel;
@@ -136,7 +137,6 @@ public partial class MenuManager : Component
         UnsubscribeOutcomeHandlers();
         if (ReferenceEquals(me, this)) me = null;
         UnsubscribeContinueHandlers();
-        if (me == this) me = null;
     }
 
     partial void UnsubscribeOutcomeHandlers();
@@ -196,14 +196,14 @@ public partial class MenuManager : Component
         if (gameState == GameState.Menu) LoadScene(false);
     }
 
-    /// <summary>Starts the level whose scene is <paramref name="sceneName"/> at once, as a restart would (no menu fade);
-    /// false when the list has no such level or a level is already on.</summary>
+    /// <summary>Starts the level whose scene is <paramref name="sceneName"/> as its entry in the list would; false when the
+    /// list has no such level or a level is already on.</summary>
     public bool StartLevelNamed(string sceneName)
     {
         var index = Array.IndexOf(levelSceneNames, sceneName);
         if (index < 0 || gameState != GameState.Menu) return false;
         currentLevel = index;
-        LoadScene(true);
+        LoadScene(false);
         return true;
     }
 

@@ -281,6 +281,9 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
     }
 
+    /// <summary>Meshes and textures held on the GPU once the copies of resources nobody holds any more are freed.</summary>
+    public (int Meshes, int Textures) CountGpuUploads() => (_meshes.CountLive(), _textures.CountLive());
+
     public void Dispose()
     {
         _texts.Dispose();

@@ -83,6 +83,21 @@ public class MalformedSceneTests
         if (field.Length > 0) Assert.Contains($"'{field}'", error.Message);
     }
 
+    [Theory]
+    [InlineData("""{ "objects": [ { "name": "A", "compo\nents": [] } ] }""", "unknown setting 'compo\\u000aents'")]
+    [InlineData("""{ "objects": [ { "name": "Tab\tbed", "layer": 40 } ] }""", "object 'Tab\\u0009bed'")]
+    public void Control_characters_quoted_from_the_file_are_escaped_so_the_error_stays_one_line(string text, string shown)
+    {
+        using var content = new ContentFolder();
+        using var world = new TestWorld();
+        content.Scene("Escapes", text);
+
+        var error = Assert.Throws<SceneLoadException>(() => SceneManager.LoadScene("Escapes"));
+
+        Assert.DoesNotContain(error.Message, char.IsControl);
+        Assert.Contains(shown, error.Message);
+    }
+
     [Fact]
     public void A_fault_in_a_template_file_names_the_template_file()
     {
@@ -130,6 +145,18 @@ public class MalformedSceneTests
         Assert.DoesNotContain('\n', error.Message);
         Assert.DoesNotContain("LineNumber", error.Message);
         Assert.True(error.Problem.Length <= 40 + JsonErrorText.MaxProblemLength, error.Problem);
+    }
+
+    [Theory]
+    [InlineData("../scenes/Other")]
+    [InlineData("/etc/passwd")]
+    [InlineData("")]
+    public void A_scene_name_outside_the_scenes_folder_is_a_load_error(string name)
+    {
+        using var content = new ContentFolder();
+        using var world = new TestWorld();
+        var error = Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneAsync(name));
+        Assert.Contains($"'{name}' is not a scene name", error.Message);
     }
 
     [Fact]
