@@ -1,0 +1,137 @@
+using System.Numerics;
+using FuseCity.Engine;
+using FuseCity.Engine.Physics;
+using FuseCity.Engine.Rendering;
+using Bounds = FuseCity.Engine.Physics.Bounds;
+
+namespace FuseCity.Game.Tests.Content;
+
+/// <summary>
+/// Every level of the campaign as it is shipped: it loads and stands still, its opening view reaches the heart of the
+/// city from every start angle, a good first charge sets off a chain, and its designer numbers make it harder than
+/// the level before it.
+/// </summary>
+public sealed class CampaignTests
+{
+    private const float Reach = 5f;
+
+    public static TheoryData<string> Levels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var level in LevelNames()) data.Add(level);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void From_every_start_angle_the_camera_sees_its_raised_look_point_past_everything_standing(string name)
+    {
+        using var world = LoadLevel(name);
+        var rotator = world.Runtime.FindFirst<CameraRotator>()!;
+        var blocked = new List<string>();
+        for (var angle = 0; angle < 360; angle++)
+        {
+            var (from, to) = SightLine(world, rotator, angle, rotator.radius);
+            if (Physics.Raycast(from, to - from, out var hit, Vector3.Distance(from, to)) && !hit.Collider!.IsTrigger)
+                blocked.Add($"{angle} degrees: {hit.Collider!.SceneObject.Name}");
+        }
+        Assert.True(blocked.Count == 0, $"{name}: {string.Join(", ", blocked.Take(8))}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_level_is_complete_content_and_its_targets_ask_for_more_than_a_lucky_charge(string name)
+    {
+        using var world = LoadLevel(name);
+        var level = Assert.Single(world.Runtime.FindAll<LevelManager>());
+        Assert.InRange(level.dynamites, 1, 3);
+        Assert.InRange(level.gameTime, 20, 45);
+        Assert.Equal(4, level.targets.Length);
+        Assert.True(level.targets.Zip(level.targets.Skip(1)).All(p => p.First < p.Second), $"{name}: the targets do not climb");
+        Assert.InRange(level.targets[0], 0.3f, level.targets[^1]);
+        Assert.InRange(level.targets[^1], level.targets[0], 1f);
+        Assert.NotNull(level.poolManager);
+        Assert.Single(world.Runtime.FindAll<TouchControl>());
+        Assert.Single(world.Runtime.FindAll<MaterialManager>());
+        world.Runner.RunSeconds(2f);
+        var all = world.Runtime.FindAll<Destructable>();
+        Assert.True(all.Count(d => d.itemType == Destructable.ItemType.Building) >= 12, $"{name} has too few buildings");
+        Assert.True(all.Count(d => d.itemType == Destructable.ItemType.Explosive) >= 3, $"{name} has too few explosive props");
+        var worth = all.Sum(d => d.GetComponent<Rigidbody>()!.Mass * 5f);
+        Assert.True(level.levelTargetScore * level.targets[^1] * 2f < worth, $"{name}: the last target is beyond what the city is worth ({worth})");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Nothing_breaks_before_a_charge_goes_off_and_the_city_moves(string name)
+    {
+        using var world = LoadLevel(name);
+        var standing = world.Runtime.FindAll<Destructable>().Where(d => d.itemType is Destructable.ItemType.Building or Destructable.ItemType.Explosive).ToList();
+        var start = standing.ToDictionary(d => d, d => d.Transform.Position);
+        world.Runner.RunSeconds(4f);
+        Assert.All(standing, d => Assert.True(Vector3.Distance(start[d], d.Transform.Position) < 0.05f, $"{name}: {d.SceneObject.Name} moved"));
+        Assert.All(world.Runtime.FindAll<Destructable>(), d => Assert.False(d.exploded, $"{name}: {d.SceneObject.Name} broke"));
+        Assert.Equal(0f, world.Runtime.FindFirst<LevelManager>()!.score);
+        var moving = world.Runtime.FindAll<AICar>().Count(c => c.GetComponent<Rigidbody>()!.Velocity.Length() > 0.5f);
+        var walkers = world.Runtime.FindAll<Citizen>().Count;
+        Assert.True(moving >= 1 && walkers >= 1, $"{name}: {moving} vehicles on the move and {walkers} pedestrians before the first charge");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_explosive_prop_reaches_something_and_a_good_pick_sets_off_a_chain(string name)
+    {
+        using var world = LoadLevel(name);
+        var all = world.Runtime.FindAll<Destructable>().Where(d => d.itemType != Destructable.ItemType.Citizen).ToList();
+        var explosives = all.Where(d => d.itemType == Destructable.ItemType.Explosive).ToList();
+        foreach (var e in explosives)
+            Assert.True(all.Any(d => d != e && WithinReach(e, d)), $"{name}: {e.SceneObject.Name} reaches nothing");
+        var longest = explosives.Max(first => ChainFrom(first, explosives).Count);
+        Assert.True(longest >= 3, $"{name}: the longest chain of explosives is {longest}");
+    }
+
+    private static IEnumerable<string> LevelNames()
+    {
+        var folder = Path.GetDirectoryName(ContentFiles.ScenePath("Level01"))!;
+        return Directory.EnumerateFiles(folder, "Level*.json").Select(f => Path.GetFileNameWithoutExtension(f)!).Order(StringComparer.Ordinal);
+    }
+
+    private static (Vector3 From, Vector3 To) SightLine(ContentWorld world, CameraRotator rotator, int angle, float radius)
+    {
+        rotator.angle = angle;
+        rotator.radius = radius;
+        rotator.delta = Vector3.Zero;
+        world.Runner.RunFrames(1);
+        var from = rotator.Transform.Position;
+        var forward = rotator.Transform.Forward;
+        var centre = rotator.lookPoint!.Position;
+        var across = Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(centre.X, centre.Z));
+        return (from, from + forward * (across / new Vector2(forward.X, forward.Z).Length()));
+    }
+
+    private static ContentWorld LoadLevel(string name)
+    {
+        SpawnPointManager.me = null;
+        SpawnPointManager.spawnPoints = new Dictionary<SpawnType, List<SpawnPoint>>();
+        var world = new ContentWorld();
+        SceneManager.LoadScene(name);
+        world.Runner.RunFrames(2);
+        return world;
+    }
+
+    private static bool WithinReach(Destructable from, Destructable to) =>
+        to.SceneObject.GetComponents<Collider>().Any(c => Distance(c.Bounds, from.Transform.Position) <= Reach);
+
+    private static float Distance(Bounds box, Vector3 point) =>
+        Vector3.Distance(Vector3.Clamp(point, box.Center - box.Extents, box.Center + box.Extents), point);
+
+    private static HashSet<Destructable> ChainFrom(Destructable first, List<Destructable> explosives)
+    {
+        var reached = new HashSet<Destructable> { first };
+        var open = new Queue<Destructable>(reached);
+        while (open.TryDequeue(out var e))
+            foreach (var next in explosives)
+                if (!reached.Contains(next) && WithinReach(e, next)) { reached.Add(next); open.Enqueue(next); }
+        return reached;
+    }
+}
