@@ -69,6 +69,23 @@ public sealed class LevelListTests
     }
 
     [Fact]
+    public void The_whole_shipped_list_with_its_unlock_entry_and_placeholders_fits_on_the_page_in_spawning_order()
+    {
+        using var world = new MenuWorld(tinyLevels: false);
+        world.Menu.ShowLevels();
+        world.Runner.RunFrames(1);
+        var panel = world.Menu.levelsRoot!.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.LayoutRect;
+        var rects = world.Menu.levelsRoot.Children.Select(c => c.SceneObject.GetComponent<RectTransform>()!.LayoutRect).ToList();
+        Assert.Equal(world.Menu.levelSceneNames.Length + 1 + 5, rects.Count);
+        Assert.All(rects, r => Assert.True(r.X >= panel.X && r.Y >= panel.Y && r.X + r.Width <= panel.X + panel.Width && r.Y + r.Height <= panel.Y + panel.Height,
+            $"{r} leaves the page {panel}"));
+        // Reading order: each entry is right of the one before or on a lower row.
+        for (var i = 1; i < rects.Count; i++)
+            Assert.True(rects[i].Y + rects[i].Height <= rects[i - 1].Y + 0.01f || (MathF.Abs(rects[i].Y + rects[i].Height - (rects[i - 1].Y + rects[i - 1].Height)) < 0.01f && rects[i].X > rects[i - 1].X),
+                $"entry {i} is out of order");
+    }
+
+    [Fact]
     public void Showing_the_list_twice_leaves_exactly_one_set_of_entries()
     {
         using var world = new MenuWorld();
