@@ -45,6 +45,7 @@ public sealed class LevelPlaythrough
         using var watch = new LevelWatch();
         SceneManager.LoadScene(LevelName);
         var census = new PedestrianCensus();
+        var traffic = new TrafficCensus();
         var maxFrames = (int)MathF.Round(MathF.Min(Seconds ?? MaxSeconds, MaxSeconds) / FrameSeconds);
         var clock = new Stopwatch();
         while ((Seconds is not null || watch.Outcome == LevelOutcome.Playing) && _frameMs.Count < maxFrames)
@@ -53,8 +54,9 @@ public sealed class LevelPlaythrough
             runtime.Tick(FrameSeconds);
             _frameMs.Add(clock.Elapsed.TotalMilliseconds);
             census.Frame(runtime);
+            traffic.Frame(runtime);
         }
-        var report = Report(runtime, watch) with { Pedestrians = Count(runtime, census) };
+        var report = Report(runtime, watch) with { Pedestrians = Count(runtime, census), Traffic = Count(runtime, traffic) };
         TearDown(runtime);
         return report;
     }
@@ -82,6 +84,10 @@ public sealed class LevelPlaythrough
 
     private static PedestrianReport Count(EngineRuntime runtime, PedestrianCensus census) =>
         new(census.Placed, PedestrianCensus.Alive(runtime), census.Pushed, PedestrianCensus.Killed(runtime), census.OnRoad, census.Samples);
+
+    private static TrafficReport Count(EngineRuntime runtime, TrafficCensus traffic) =>
+        new(traffic.Spawned, traffic.Removed, traffic.Alive(runtime), TrafficCensus.Wrecked(runtime), Math.Round(traffic.LongestWithoutArrival, 2),
+            Math.Round(traffic.LongestWithoutLeaving, 2), traffic.CarContacts, traffic.Stuck);
 
     public static double Median(IReadOnlyList<double> values)
     {
