@@ -34,15 +34,23 @@ public sealed class CommandLine
           --headless           no window: run the frame loop on a virtual clock
           --seconds S          with --headless: stop after S seconds of game time
           --seed N             seed the game's random numbers (repeatable runs)
-          --dev                development build: debug overlay and authoring aids
+          --dev                development overlay (frame rate and times, bodies, draw calls, objects) and authoring aids
           --data-dir DIR       keep saved progress in DIR instead of the user's data folder
           --window WxH         window size in pixels (default 540x960)
           --screenshot PATH    save the window's image to PATH (PNG) and exit ...
           --at SECONDS         ... once this much game time has passed (default 1)
           --bot                let a bot play the level through the real input path (window or headless)
-          --report             print one JSON line with the level's outcome when it ends
+          --report             print one JSON line with the level's outcome when it ends (window or headless)
           --ads off|fail|slow  test the game against a poor ad network: none, every load failing, slow loads
           --levels N           with --headless --bot: play N levels through the menu from the splash screen
+
+        controls:
+          click or tap         plant a charge on a building, a gas tank or a machine
+          drag                 orbit the camera; a vertical drag or the mouse wheel zooms
+          Escape               pause a level (resume, restart, menu); in the menu go back or ask to quit
+          F11                  fullscreen on and off
+          Space                with --dev: save a screen capture under the data folder's ScreenCapture/
+          closing the window   quits
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -73,6 +81,7 @@ public sealed class CommandLine
             }
         }
         if (c.Scene is not null && c.Level is not null) throw new CommandLineException("--scene and --level cannot be used together");
+        if (c.Headless && c.ScreenshotPath is not null) throw new CommandLineException("--screenshot needs the window: it cannot be used with --headless");
         if (c.Levels is not null && (c.Scene ?? c.Level) is not null) throw new CommandLineException("--levels starts from the splash screen; it cannot be used with --scene or --level");
         if (c.Levels is not null && (!c.Headless || !c.Bot)) throw new CommandLineException("--levels needs --headless and --bot");
         return c;

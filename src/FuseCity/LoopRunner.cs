@@ -12,9 +12,7 @@ internal static class LoopRunner
     {
         var levels = options.Levels ?? throw new InvalidOperationException("no number of levels was given");
         using var runtime = new EngineRuntime();
-        // Advertisements keep their intervals on the game's own clock, so a seed repeats in any process.
-        var midnight = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Local);
-        AppInfo.LocalNow = () => midnight.AddSeconds(runtime.Clock.UnscaledNow);
+        Advertising.Install(runtime, options);
         using var loop = new LoopPlaythrough(runtime);
         bool finished;
         try

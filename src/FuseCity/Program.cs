@@ -19,6 +19,7 @@ if (options.Help)
 }
 if (options.Seed is { } seed) GameRandom.Seed(seed);
 AppInfo.IsDevelopment = options.Dev;
+AppInfo.ContentSourceRoot = ContentSource.Find();
 GameContent.Register();
 if (options.DataDir is { } dataDir) Prefs.UseDirectory(dataDir);
 SceneManager.SetBuildList(BuildList.Scenes());

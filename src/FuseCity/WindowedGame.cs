@@ -3,6 +3,7 @@ using FuseCity.Engine.Input;
 using FuseCity.Game;
 using FuseCity.Platform.Raylib;
 using FuseCity.Platform.Raylib.Audio;
+using FuseCity.Platform.Raylib.Diagnostics;
 using FuseCity.Platform.Raylib.Input;
 using FuseCity.Platform.Raylib.Ui;
 
@@ -28,8 +29,11 @@ internal static class WindowedGame
         window.AddModule(new RaylibAudioModule(), runtime);
         window.AddModule(new RaylibUiModule(), runtime);
         window.AddModule(new ApplicationModule(), runtime);
-        // The bot replaces the mouse, so a level can be watched playing itself (and photographed mid-blast).
-        if (options.Bot) runtime.GetSystem<InputSystem>().Source = new LevelBot(runtime);
+        if (options.Dev) window.AddModule(new DevOverlayModule(), runtime);
+        using var report = options.Report ? new WindowLevelReport(runtime) : null;
+        // The bot replaces the mouse, so the game can be watched playing itself (and photographed mid-blast); over the
+        // menu it also presses the result pages' buttons.
+        if (options.Bot) runtime.GetSystem<InputSystem>().Source = options.Scene is null ? new MenuBot(runtime) : new LevelBot(runtime);
         try
         {
             if (options.Scene is { } scene) SceneManager.LoadScene(scene);
@@ -42,8 +46,12 @@ internal static class WindowedGame
             return 1;
         }
         var exitCode = 0;
-        window.Run(runtime, frame => !Application.QuitRequested &&
-                                     (options.ScreenshotPath is not { } path || !ScreenshotDue(frame, path, options.ScreenshotAt, ref exitCode)));
+        window.Run(runtime, frame =>
+        {
+            report?.AfterFrame();
+            return !Application.QuitRequested &&
+                   (options.ScreenshotPath is not { } path || !ScreenshotDue(frame, path, options.ScreenshotAt, ref exitCode));
+        });
         return exitCode;
     }
 

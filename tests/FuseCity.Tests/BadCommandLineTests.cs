@@ -24,6 +24,8 @@ public class BadCommandLineTests
         { ["--screenshot", "shot.jpg"], "--screenshot saves a PNG: the file name must end in .png, not 'shot.jpg'" },
         { ["--level"], "--level needs a value" },
         { ["--seed", "seven"], "--seed takes a whole number, not 'seven'" },
+        { ["--headless", "--screenshot", "shot.png"], "--screenshot needs the window: it cannot be used with --headless" },
+        { ["--screenshot", "shot.png", "--level", "Level01", "--headless"], "--screenshot needs the window: it cannot be used with --headless" },
     };
 
     [Theory]

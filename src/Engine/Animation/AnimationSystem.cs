@@ -22,12 +22,34 @@ public sealed class AnimationSystem : EngineSystem
 
     internal void Remove(Animator a) => _animators.Remove(a);
 
+    // The frame's step runs over a copy (a step may add or remove players) kept from frame to frame, through delegates
+    // made once, so animating allocates nothing.
+    private readonly List<Component> _stepping = new();
+    private readonly Action<Component> _stepPlayer;
+    private readonly Action<Component> _stepAnimator;
+    private float _dt;
+    private float _unscaledDt;
+
+    public AnimationSystem()
+    {
+        _stepPlayer = c => ((Animation)c).Step(_dt, _unscaledDt);
+        _stepAnimator = c => ((Animator)c).Step(_dt);
+    }
+
     protected internal override void AfterUpdate(float dt)
     {
-        var unscaled = Runtime.Clock.UnscaledDeltaTime;
-        foreach (var p in _players.ToArray())
-            if (p.IsActiveAndEnabled) Runtime.Call(p, c => ((Animation)c).Step(dt, unscaled), "animation");
-        foreach (var a in _animators.ToArray())
-            if (a.IsActiveAndEnabled) Runtime.Call(a, c => ((Animator)c).Step(dt), "animator");
+        _dt = dt;
+        _unscaledDt = Runtime.Clock.UnscaledDeltaTime;
+        Run(_players, _stepPlayer, "animation");
+        Run(_animators, _stepAnimator, "animator");
+    }
+
+    private void Run<T>(List<T> components, Action<Component> step, string what) where T : Component
+    {
+        _stepping.Clear();
+        foreach (var c in components) _stepping.Add(c);
+        foreach (var c in _stepping)
+            if (c.IsActiveAndEnabled) Runtime.Call(c, step, what);
+        _stepping.Clear();
     }
 }

@@ -23,4 +23,10 @@ public static class AppInfo
 
     /// <summary>Folder that holds the game's content files.</summary>
     public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>
+    /// The content folder the designer edits, when the game runs from a build of the source tree (the game reads a
+    /// copy under <see cref="ContentRoot"/>); errors about content files name the file here. Null when there is none.
+    /// </summary>
+    public static string? ContentSourceRoot { get; set; }
 }

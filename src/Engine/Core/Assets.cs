@@ -65,6 +65,15 @@ public static class Assets
     {
         lock (Gate) Loaded.Clear();
     }
+
+    /// <summary>Forgets the loaded assets of type T only: a changed template file is read again on the next request,
+    /// while meshes and sounds made in code stay.</summary>
+    public static void ClearLoaded<T>() where T : Asset
+    {
+        lock (Gate)
+            foreach (var key in Loaded.Keys.Where(k => typeof(T).IsAssignableFrom(k.Item1)).ToList())
+                Loaded.Remove(key);
+    }
 }
 
 public sealed class AssetNotFoundException(Type type, string name)

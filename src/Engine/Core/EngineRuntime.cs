@@ -57,6 +57,26 @@ public sealed class EngineRuntime : IDisposable
 
     public int PendingCoroutines => Coroutines.Count;
 
+    /// <summary>Objects of the loaded scenes, children included, that are not destroyed.</summary>
+    public int LiveObjectCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var scene in _scenes)
+                foreach (var root in scene.RootObjects) count += CountLive(root.Transform);
+            return count;
+        }
+    }
+
+    private static int CountLive(Transform transform)
+    {
+        if (transform.SceneObject.IsDestroyed) return 0;
+        var count = 1;
+        foreach (var child in transform.Children) count += CountLive(child);
+        return count;
+    }
+
     public int PendingScheduledCalls => ScheduledCalls.Count;
 
     // ---------------- systems ----------------

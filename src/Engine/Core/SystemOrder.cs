@@ -4,7 +4,7 @@ namespace FuseCity.Engine;
 /// Where each of the engine's systems stands in a frame. Every phase of a frame (start, physics step, after the
 /// per-frame and late steps, end) visits the systems from the top of this table down:
 /// scene changes, input, the user interface's pointer handling, physics, particles, drawing data, lighting,
-/// navigation, animation, audio. Each system has a place of its own; a system of the game that shares a number with
+/// navigation, animation, audio, the development overlay. Each system has a place of its own; a system of the game that shares a number with
 /// another is placed by its type's full name, so the order never depends on which system was used first.
 /// </summary>
 public static class SystemOrder
@@ -32,6 +32,9 @@ public static class SystemOrder
 
     /// <summary>Audio last: it hears where the listener and the sources ended up this frame.</summary>
     public const int Audio = 900;
+
+    /// <summary>The development overlay measures the frame once everything else has run.</summary>
+    public const int DevOverlay = 1000;
 
     /// <summary>Orders systems by their place and then by their type's full name.</summary>
     public static int Compare(EngineSystem a, EngineSystem b)

@@ -10,7 +10,6 @@ namespace FuseCity.Engine.Particles;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    private static int _seedCounter;
 
     [NonCopied] private Particle[] _particles = Array.Empty<Particle>();
     [NonCopied] private int _count;
@@ -20,7 +19,11 @@ public sealed class ParticleSystem : Component
     [NonCopied] private float _time;
     [NonCopied] private float _rateAccumulator;
     [NonCopied] private int[] _burstsFired = Array.Empty<int>();
-    [NonCopied] private readonly Random _random = new(Interlocked.Increment(ref _seedCounter) * 7919);
+    [NonCopied] private Random? _random;
+
+    /// <summary>This system's own random source, seeded from the game's shared one when it first emits, so a seeded game
+    /// draws the same particles in every process and every replay.</summary>
+    private Random Draws => _random ??= new Random(GameRandom.Range(0, int.MaxValue));
 
     // ---- main settings ----
 
@@ -216,7 +219,7 @@ public sealed class ParticleSystem : Component
             while (_burstsFired[i] < cycles && b.Time + _burstsFired[i] * b.Interval <= upTo)
             {
                 _burstsFired[i]++;
-                var n = b.MinCount >= b.MaxCount ? b.MinCount : _random.Next(b.MinCount, b.MaxCount + 1);
+                var n = b.MinCount >= b.MaxCount ? b.MinCount : Draws.Next(b.MinCount, b.MaxCount + 1);
                 Emit(n);
             }
         }
@@ -234,7 +237,7 @@ public sealed class ParticleSystem : Component
         if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(MaxParticles, Math.Max(16, _particles.Length * 2)));
         var (localPos, localDir) = ShapeSample();
         var scale = ScaleFactor();
-        var speed = StartSpeed.Draw(_random) * scale;
+        var speed = StartSpeed.Draw(Draws) * scale;
         Vector3 pos, vel;
         if (SimulationSpace == ParticleSimulationSpace.World)
         {
@@ -247,20 +250,20 @@ public sealed class ParticleSystem : Component
             pos = localPos;
             vel = localDir * speed;
         }
-        var size = StartSize.Draw(_random) * (SimulationSpace == ParticleSimulationSpace.World ? scale : 1f);
-        var color = StartColorAlt is { } alt ? Color.Lerp(StartColor, alt, _random.NextSingle()) : StartColor;
+        var size = StartSize.Draw(Draws) * (SimulationSpace == ParticleSimulationSpace.World ? scale : 1f);
+        var color = StartColorAlt is { } alt ? Color.Lerp(StartColor, alt, Draws.NextSingle()) : StartColor;
         _particles[_count++] = new Particle
         {
             Position = pos,
             Velocity = vel,
             Age = 0f,
-            Lifetime = MathF.Max(1e-3f, StartLifetime.Draw(_random)),
+            Lifetime = MathF.Max(1e-3f, StartLifetime.Draw(Draws)),
             StartSize = size,
             Size = size * SizeOverLifetime.Evaluate(0f),
             StartColor = color,
             Color = color * ColorOverLifetime.Evaluate(0f),
-            Rotation = StartRotation.Draw(_random),
-            RotationSpeed = RotationSpeed.Draw(_random),
+            Rotation = StartRotation.Draw(Draws),
+            RotationSpeed = RotationSpeed.Draw(Draws),
             SpinAxis = RandomUnitVector(),
         };
     }
@@ -285,17 +288,17 @@ public sealed class ParticleSystem : Component
             {
                 var dir = RandomUnitVector();
                 if (shape.Type == ParticleShapeType.Hemisphere && dir.Z < 0) dir.Z = -dir.Z;
-                var r = shape.EmitFromShell ? shape.Radius : shape.Radius * MathF.Cbrt(_random.NextSingle());
+                var r = shape.EmitFromShell ? shape.Radius : shape.Radius * MathF.Cbrt(Draws.NextSingle());
                 return (dir * r, dir);
             }
             default:
             {
                 // Born on the base disc, flying out within the cone's half-angle around +z, away from the axis.
-                var a = _random.NextSingle() * MathF.Tau;
-                var rr = shape.EmitFromShell ? 1f : MathF.Sqrt(_random.NextSingle());
+                var a = Draws.NextSingle() * MathF.Tau;
+                var rr = shape.EmitFromShell ? 1f : MathF.Sqrt(Draws.NextSingle());
                 var radial = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
                 var spread = MathF.Tan(Math.Clamp(shape.Angle, 0f, 89f) * MathUtil.Deg2Rad);
-                var dir = Vector3.Normalize(new Vector3(0, 0, 1) + radial * (spread * (shape.Radius > 0 ? rr : _random.NextSingle())));
+                var dir = Vector3.Normalize(new Vector3(0, 0, 1) + radial * (spread * (shape.Radius > 0 ? rr : Draws.NextSingle())));
                 return (radial * (shape.Radius * rr), dir);
             }
         }
@@ -303,8 +306,8 @@ public sealed class ParticleSystem : Component
 
     private Vector3 RandomUnitVector()
     {
-        var z = _random.NextSingle() * 2f - 1f;
-        var a = _random.NextSingle() * MathF.Tau;
+        var z = Draws.NextSingle() * 2f - 1f;
+        var a = Draws.NextSingle() * MathF.Tau;
         var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
         return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
     }

@@ -49,6 +49,7 @@ internal sealed class BodyRegistry
             CollectAffected();
             DetachAffected();
             AttachAffected();
+            ForgetAffected();
         }
         if (_pendingJoints.Count > 0)
         {
@@ -131,6 +132,16 @@ internal sealed class BodyRegistry
             if (IsLive(rb)) BuildDynamic(rb);
         foreach (var c in _affectedCollidersInOrder)
             if (c.IsLive && c.Body is null && OwnerOf(c) is null) BuildStatic(c);
+    }
+
+    /// <summary>The working sets hold no object once a flush is done, so a destroyed level is not kept alive by them.</summary>
+    private void ForgetAffected()
+    {
+        _affectedRigidbodies.Clear();
+        _affectedColliders.Clear();
+        _affectedRigidbodiesInOrder.Clear();
+        _affectedCollidersInOrder.Clear();
+        _saved.Clear();
     }
 
     private static bool IsLive(Rigidbody rb) => !rb.IsDestroyed && rb.IsActiveAndEnabled;
@@ -228,6 +239,8 @@ internal sealed class BodyRegistry
             c.RegistrationId = ++_nextRegistrationId;
             if (c.IsTrigger) Triggers.Add(c);
         }
+        _parts.Clear();
+        _shapeScratch.Clear();
         foreach (var c in colliders)
             if (c.Shapes.Count > 0) jitter.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         _world.Contacts.Watch(jitter);
@@ -250,9 +263,12 @@ internal sealed class BodyRegistry
             RemoveTrigger(c);
         }
         body.Colliders.Clear();
+        _world.Contacts.ForgetStaleSoon();
         if (body.Owner is { } owner && owner.Body == body) owner.Body = null;
         body.MarkRemoved();
         _world.Jitter.Remove(body.Jitter);
+        // Jitter may keep a removed body in its own arrays a while; it must not keep the objects through the tag.
+        body.Jitter.Tag = null;
         var last = Bodies[^1];
         Bodies[body.Index] = last;
         last.Index = body.Index;

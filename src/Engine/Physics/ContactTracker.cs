@@ -205,6 +205,9 @@ internal sealed class ContactTracker
         if (ownerObject is not null) PhysicsNotifications.RaiseCollisionEnter(ownerObject, collision);
     }
 
+    /// <summary>A body left the world: its contact records go at the end of this step, not only at the next sweep.</summary>
+    public void ForgetStaleSoon() => _staleSweepCountdown = 1;
+
     /// <summary>Jitter reports no contact end for removed bodies; drop records of colliders that left the world now and then.</summary>
     public void ForgetStale()
     {

@@ -101,13 +101,13 @@ public static class Physics
     /// <summary>Whether any collider touches the sphere.</summary>
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        World.Queries.OverlapSphere(position, radius, World.SingleResult, layerMask, queryTriggerInteraction) > 0;
+        World.Queries.OverlapSphere(position, radius, World.SingleResult, layerMask, queryTriggerInteraction) > 0 && World.ForgetSingleResult();
 
     public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        World.Queries.OverlapBox(center, halfExtents, orientation, World.SingleResult, layerMask, queryTriggerInteraction) > 0;
+        World.Queries.OverlapBox(center, halfExtents, orientation, World.SingleResult, layerMask, queryTriggerInteraction) > 0 && World.ForgetSingleResult();
 
     public static bool CheckCapsule(Vector3 start, Vector3 end, float radius, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        World.Queries.OverlapCapsule(start, end, radius, World.SingleResult, layerMask, queryTriggerInteraction) > 0;
+        World.Queries.OverlapCapsule(start, end, radius, World.SingleResult, layerMask, queryTriggerInteraction) > 0 && World.ForgetSingleResult();
 }

@@ -105,6 +105,8 @@ internal sealed class PhysicsBody : ITransformWatcher
     public void MarkRemoved()
     {
         Removed = true;
+        _shapeOwners.Clear();
+        _shapeOwnersById.Clear();
         if (ReferenceEquals(Root.Watcher, this))
         {
             Root.Watcher = _nextWatcher;

@@ -50,6 +50,13 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>A one-entry buffer for the yes/no checks.</summary>
     internal Collider[] SingleResult { get; } = new Collider[1];
 
+    /// <summary>Empties the yes/no buffer (it must not keep a collider of a level that goes away); always true.</summary>
+    internal bool ForgetSingleResult()
+    {
+        SingleResult[0] = null!;
+        return true;
+    }
+
     internal float StepLength => Runtime.Clock.FixedDeltaTime;
 
     /// <summary>Solver substeps per physics step; one lets stacked boxes slide, two hold them.</summary>
@@ -78,6 +85,23 @@ public sealed class PhysicsWorld : EngineSystem
         {
             Synchronize();
             return Registry.Bodies.Count;
+        }
+    }
+
+    /// <summary>Bodies of rigidbodies (dynamic and kinematic) that are simulated now, and those asleep.</summary>
+    public (int Awake, int Asleep) RigidbodyActivity
+    {
+        get
+        {
+            Synchronize();
+            var (awake, asleep) = (0, 0);
+            foreach (var body in Registry.Bodies)
+            {
+                if (body.Owner is null) continue;
+                if (body.IsSleeping) asleep++;
+                else awake++;
+            }
+            return (awake, asleep);
         }
     }
 

@@ -17,6 +17,7 @@ internal sealed class TriggerTracker
     private Dictionary<long, Pair> _previous = new();
     private readonly List<Pair> _entered = new();
     private readonly List<Pair> _exited = new();
+    private readonly List<Pair> _dispatching = new();
     private static readonly Comparison<Pair> ByCreation = static (a, b) =>
     {
         var order = a.Trigger.InstanceId.CompareTo(b.Trigger.InstanceId);
@@ -35,6 +36,8 @@ internal sealed class TriggerTracker
             if (!_previous.ContainsKey(key)) _entered.Add(pair);
         foreach (var (key, pair) in _previous)
             if (!_current.ContainsKey(key)) _exited.Add(pair);
+        // Last step's pairs are done with: kept, they would hold colliders (and their scenes) that have since gone.
+        _previous.Clear();
         // Overlaps were found in the tree's visiting order, which differs between processes.
         _entered.Sort(ByCreation);
         _exited.Sort(ByCreation);
@@ -84,20 +87,21 @@ internal sealed class TriggerTracker
     public void Dispatch()
     {
         if (_exited.Count == 0 && _entered.Count == 0) return;
-        var exited = _exited.ToArray();
-        var entered = _entered.ToArray();
+        // Handlers may change the world; they see this step's lists emptied already, and nothing is allocated for them.
+        _dispatching.Clear();
+        _dispatching.AddRange(_exited);
+        var exits = _exited.Count;
+        _dispatching.AddRange(_entered);
         _exited.Clear();
         _entered.Clear();
-        foreach (var pair in exited)
+        for (var i = 0; i < _dispatching.Count; i++)
         {
-            Raise(pair.Trigger, pair.Other, enter: false);
-            Raise(pair.Other, pair.Trigger, enter: false);
+            var pair = _dispatching[i];
+            var enter = i >= exits;
+            Raise(pair.Trigger, pair.Other, enter);
+            Raise(pair.Other, pair.Trigger, enter);
         }
-        foreach (var pair in entered)
-        {
-            Raise(pair.Trigger, pair.Other, enter: true);
-            Raise(pair.Other, pair.Trigger, enter: true);
-        }
+        _dispatching.Clear();
     }
 
     private static void Raise(Collider self, Collider other, bool enter)

@@ -13,6 +13,21 @@ public static class ContentFiles
         name.Length > 0 && !Path.IsPathRooted(name) && !name.Any(char.IsControl) &&
         !name.Split('/', '\\').Any(part => part is "" or "." or "..");
 
+    /// <summary>
+    /// The file the designer edits for <paramref name="file"/>, a file under the content folder: its place in
+    /// <see cref="AppInfo.ContentSourceRoot"/>, shown relative to the working folder when it lies inside it. Without
+    /// a source folder, or for a file outside the content folder, <paramref name="file"/> itself.
+    /// </summary>
+    public static string DesignerPath(string file)
+    {
+        if (AppInfo.ContentSourceRoot is not { } source || !Directory.Exists(source)) return file;
+        var inContent = Path.GetRelativePath(Path.GetFullPath(AppInfo.ContentRoot), Path.GetFullPath(file));
+        if (inContent == "." || inContent.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(inContent)) return file;
+        var designers = Path.GetFullPath(Path.Combine(source, inContent));
+        var fromHere = Path.GetRelativePath(Environment.CurrentDirectory, designers);
+        return fromHere.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(fromHere) ? designers : fromHere;
+    }
+
     private static string PathOf(string folder, string name)
     {
         if (!IsContentName(name))

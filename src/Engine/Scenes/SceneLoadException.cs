@@ -7,14 +7,15 @@ namespace FuseCity.Engine;
 public sealed class SceneLoadException : Exception
 {
     public SceneLoadException(string file, string objectPath, string field, string problem, Exception? inner = null)
-        : base(Describe(file, objectPath, field, problem), inner)
+        : base(Describe(ContentFiles.DesignerPath(file), objectPath, field, problem), inner)
     {
-        File = file;
+        File = ContentFiles.DesignerPath(file);
         ObjectPath = objectPath;
         Field = field;
         Problem = problem;
     }
 
+    /// <summary>The file at fault; for a content file, the one the designer edits (<see cref="ContentFiles.DesignerPath"/>).</summary>
     public string File { get; }
 
     /// <summary>Path of the object from the file's top, e.g. "City/Tower/Roof"; empty when the fault is not in one object.</summary>
@@ -30,6 +31,24 @@ public sealed class SceneLoadException : Exception
         var where = file;
         if (objectPath.Length > 0) where += $": object '{objectPath}'";
         if (field.Length > 0) where += $", field '{field}'";
-        return $"{where}: {problem}";
+        return OneLine($"{where}: {problem}");
+    }
+
+    /// <summary>Names and values quoted from a file may hold escaped line breaks or other control characters; the
+    /// message shows them escaped, so it stays one line.</summary>
+    private static string OneLine(string text)
+    {
+        if (!text.Any(char.IsControl)) return text;
+        var line = new System.Text.StringBuilder(text.Length + 8);
+        foreach (var c in text)
+            line.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ when char.IsControl(c) => $"\\u{(int)c:x4}",
+                _ => c.ToString(),
+            });
+        return line.ToString();
     }
 }

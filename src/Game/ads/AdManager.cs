@@ -21,8 +21,11 @@ public partial class AdManager : Component
     /// <summary>When true, interstitials are neither loaded nor shown; rewarded advertisements are unaffected.</summary>
     public static bool noAds;
 
+    [ValueRange(0, 3600)]
     public float interstitialDelay;
+    [ValueRange(0, 3600)]
     public float rewardDelay;
+    [ValueRange(0, 3600)]
     public float nextAdRequestDelay;
     public bool isAdShown;
 

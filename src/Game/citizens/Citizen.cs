@@ -59,6 +59,7 @@ public class Citizen : Component
     [NonCopied] public Renderer? renderer;
     [NonCopied] public CapsuleCollider[] citizenCollider = Array.Empty<CapsuleCollider>();
 
+    [ValueRange(0, 100)]
     public float baseSpeed;
     public bool isDead;
     public float deadTime;
@@ -187,11 +188,12 @@ public class Citizen : Component
     }
 
     /// <summary>A body moving at the pedestrian faster than 2 m/s knocks it over; every touch while it walks has it
-    /// (re)gain its feet 4 s later.</summary>
+    /// (re)gain its feet 4 s later. Only a body that physics moves counts: a kinematic body (another walker) is carried
+    /// by code, and the speed this engine gives it to reach its new place is no motion of its own.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
         if (agent is null || !agent.Enabled) return;
-        if (other.AttachedRigidbody is { } body)
+        if (other.AttachedRigidbody is { IsKinematic: false } body)
         {
             var towards = MathUtil.SafeNormalize(Transform.Position - other.Transform.Position);
             if (Vector3.Dot(body.Velocity, towards) > PushSpeed) KnockOver();

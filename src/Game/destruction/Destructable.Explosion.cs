@@ -127,6 +127,16 @@ public partial class Destructable
         text.SceneObject.SetActive(false);
     }
 
+    /// <summary>An object that goes away (also with its whole level, mid-animation) lets go of the texts it was showing.</summary>
+    private void ForgetScorePopups()
+    {
+        List<TextMesh>? mine = null;
+        foreach (var (text, owner) in PopupOwners)
+            if (ReferenceEquals(owner, this)) (mine ??= new()).Add(text);
+        if (mine is null) return;
+        foreach (var text in mine) PopupOwners.Remove(text);
+    }
+
     private static bool ShowsFor(TextMesh text, Destructable owner)
     {
         if (text) return PopupOwners.TryGetValue(text, out var current) && current == owner;

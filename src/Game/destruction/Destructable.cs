@@ -73,7 +73,11 @@ public partial class Destructable : Component
         initialMaterial = itemRenderer?.SharedMaterial;
     }
 
-    protected override void OnDestroy() => DestroySelf -= Destructable_DestroySelf;
+    protected override void OnDestroy()
+    {
+        DestroySelf -= Destructable_DestroySelf;
+        ForgetScorePopups();
+    }
 
     /// <summary>The outline is cut out of the navigation mesh only while the object rests: once it moves more than a
     /// metre it stops cutting until it has rested for a second.</summary>

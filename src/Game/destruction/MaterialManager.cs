@@ -15,4 +15,9 @@ public class MaterialManager : Component
     public static MaterialManager? me;
 
     protected override void Start() => me = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(me, this)) me = null;
+    }
 }

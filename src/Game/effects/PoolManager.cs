@@ -39,6 +39,8 @@ public class PoolManager : Component
             foreach (var entry in list)
                 if (IsAlive(entry)) Runtime.Destroy(entry.gObject.SceneObject);
         pool.Clear();
+        // The template map stays (templates are content, not the level's); the reference to this pool goes with it.
+        if (ReferenceEquals(me, this)) me = null;
     }
 
     /// <summary>

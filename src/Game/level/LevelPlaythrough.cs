@@ -56,7 +56,7 @@ public sealed class LevelPlaythrough
             census.Frame(runtime);
             traffic.Frame(runtime);
         }
-        var report = Report(runtime, watch) with { Pedestrians = Count(runtime, census), Traffic = Count(runtime, traffic) };
+        var report = LevelReport.Of(LevelName, runtime, watch, _frameMs, census) with { Traffic = TrafficReport.Of(runtime, traffic) };
         TearDown(runtime);
         return report;
     }
@@ -67,27 +67,6 @@ public sealed class LevelPlaythrough
         foreach (var scene in runtime.Scenes.ToArray()) runtime.UnloadScene(scene);
         runtime.Tick(0f);
     }
-
-    private LevelReport Report(EngineRuntime runtime, LevelWatch watch)
-    {
-        var level = runtime.FindFirst<LevelManager>();
-        var wrecked = runtime.FindAll<Destructable>().Count(d => d.exploded);
-        var outcome = watch.Outcome switch
-        {
-            LevelOutcome.Success => "success",
-            LevelOutcome.Fail => "fail",
-            _ => "unfinished",
-        };
-        return new LevelReport(LevelName, outcome, watch.FinalScore, watch.FinalAchievements, level?.monsterKill ?? 0,
-            level?.usedDynamites ?? 0, wrecked, _frameMs.Count, Math.Round(Median(_frameMs), 3), Math.Round(_frameMs.Count == 0 ? 0 : _frameMs.Max(), 3));
-    }
-
-    private static PedestrianReport Count(EngineRuntime runtime, PedestrianCensus census) =>
-        new(census.Placed, PedestrianCensus.Alive(runtime), census.Pushed, PedestrianCensus.Killed(runtime), census.OnRoad, census.Samples);
-
-    private static TrafficReport Count(EngineRuntime runtime, TrafficCensus traffic) =>
-        new(traffic.Spawned, traffic.Removed, traffic.Alive(runtime), TrafficCensus.Wrecked(runtime), Math.Round(traffic.LongestWithoutArrival, 2),
-            Math.Round(traffic.LongestWithoutLeaving, 2), traffic.CarContacts, traffic.Stuck);
 
     public static double Median(IReadOnlyList<double> values)
     {

@@ -40,7 +40,7 @@ public partial class MenuManager
         }
         var load = SceneManager.LoadSceneAsync(lastLoadedLevel, LoadSceneMode.Additive);
         while (!load.IsDone) yield return null;
-        Camera.Main?.SceneObject.SetActive(false);
+        menuCamera?.SceneObject.SetActive(false);
         yield return new WaitForSeconds(2f);
 
         levelNameText?.Transform.Parent?.Parent?.SceneObject.GetComponent<Animation>()?.Play();

@@ -20,7 +20,6 @@ public partial class MenuManager
 
     private const float FailPageSeconds = 4f;
 
-    public AdManager? adManager;
     public SceneObject? failPage;
     public SceneObject? continuePage;
     public Button[] rewardButtons = [];

@@ -38,6 +38,7 @@ public partial class MenuManager : Component
     /// <summary>The live menu, set at start-up.</summary>
     public static MenuManager? me;
 
+    public AdManager? adManager;
     public GameState gameState = GameState.Menu;
     public Animation? menuWingAnimation;
     public SceneObject? menuPage;
@@ -91,7 +92,8 @@ public partial class MenuManager : Component
     {
         me = this;
         Runtime.Clock.TargetFrameRate = 60;
-        menuCamera = Camera.Main;
+        // The splash screen's camera may still be live while the menu starts: take the menu scene's own.
+        menuCamera = Camera.AllEnabled.FirstOrDefault(c => c.SceneObject.Scene == SceneObject.Scene && c.SceneObject.CompareTag("MainCamera")) ?? Camera.Main;
         var progress = StoredProgress.Saved;
         currentLevel = progress.CurrentLevel;
         unlockedLevel = progress.UnlockedLevel;
@@ -133,8 +135,8 @@ public partial class MenuManager : Component
         Level.LevelClicked -= Level_LevelClicked;
         LevelManager.OnInitLevel -= InitLevel;
         UnsubscribeOutcomeHandlers();
+        if (ReferenceEquals(me, this)) me = null;
         UnsubscribeContinueHandlers();
-        if (me == this) me = null;
     }
 
     partial void UnsubscribeOutcomeHandlers();

@@ -8,6 +8,7 @@ namespace FuseCity.Game;
 /// Children on their way out (destroyed this frame) or switched off take no room.</summary>
 public class VerticalList : Component
 {
+    [ValueRange(-10000, 10000)]
     public float spacing = 20f;
 
     protected override void LateUpdate() => Arrange();

@@ -12,7 +12,9 @@ public class JellyStable : Component
     /// <summary>The jelly material's wobble strength.</summary>
     public const string AmountProperty = "_Amount";
 
+    [ValueRange(0, 3600)]
     public float fallOffTime = 3f;
+    [ValueRange(0, 100)]
     public float fluctiation = 0.5f;
 
     private Material? jellyMaterial;

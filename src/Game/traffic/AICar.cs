@@ -36,12 +36,18 @@ public partial class AICar : Component
     private const float HearingDistance = 20f;
     private const float TurnSeconds = 1f;
 
+    [ValueRange(0, 1000)]
     public float acceleration;
+    [ValueRange(0.1, 100)]
     public float carLength = 3f;
+    [ValueRange(0.1, 100)]
     public float carHeight = 2f;
+    [ValueRange(0.1, 100)]
     public float carWidth = 1.5f;
+    [ValueRange(0, 1000)]
     public float maxSpeed = 2f;
     public bool floatable;
+    [ValueRange(-10000, 10000)]
     public float waterLevel;
     public bool engineStarted = true;
     public bool steerCar = true;

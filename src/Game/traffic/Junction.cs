@@ -13,9 +13,13 @@ namespace FuseCity.Game;
 /// </summary>
 public sealed class Junction : Component
 {
+    [ValueRange(0.1, 3600)]
     public float cycleTime = 20f;
+    [ValueRange(0, 3600)]
     public float orangeTime = 3f;
+    [ValueRange(0, 1000)]
     public int index;
+    [ValueRange(1, 100)]
     public int step = 2;
     public bool random = true;
     public Material? redMaterial;

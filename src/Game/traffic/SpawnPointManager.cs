@@ -25,14 +25,23 @@ public partial class SpawnPointManager : Component, IContentCheck
     public Template[] vehicleTemplates = [];
     public Template[] trainTemplates = [];
     public Template[] boatTemplates = [];
+    [ValueRange(0, 10000)]
     public float sceneWidth;
+    [ValueRange(0, 10000)]
     public float sceneHeight;
+    [ValueRange(0, 10000)]
     public float sceneDepth;
+    [ValueRange(0, 10000)]
     public float sceneRadius;
+    [ValueRange(0, 1000)]
     public int initialCitizens = 50;
+    [ValueRange(0.1, 3600)]
     public float vehicleGenerateRate = 2f;
+    [ValueRange(0.1, 3600)]
     public float trainGenerateRate = 2f;
+    [ValueRange(0.1, 3600)]
     public float boatGenerateRate = 6f;
+    [ValueRange(-10000, 10000)]
     public float waterLevel;
 
     public float lastVehicleGenerate = -100f;
@@ -63,7 +72,13 @@ public partial class SpawnPointManager : Component, IContentCheck
 
     protected override void Start() => StartCoroutine(StartUp());
 
-    protected override void OnDestroy() => Destructable.DestroySelf -= Destructable_DestroySelf;
+    protected override void OnDestroy()
+    {
+        Destructable.DestroySelf -= Destructable_DestroySelf;
+        if (!ReferenceEquals(me, this)) return;
+        me = null;
+        spawnPoints.Clear();
+    }
 
     private IEnumerator StartUp()
     {

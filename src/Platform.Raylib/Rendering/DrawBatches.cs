@@ -66,10 +66,11 @@ internal sealed class DrawBatches
     /// <summary>Puts the groups in drawing order once the frame's draws are all added.</summary>
     public void SortNearFirst() => _active.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
 
-    /// <summary>Forgets groups unused for a while (materials instanced and dropped, meshes rebuilt).</summary>
+    /// <summary>Forgets groups unused for a while (materials instanced and dropped, meshes rebuilt, a level left), so
+    /// they no longer hold their meshes and materials.</summary>
     public void EndFrame()
     {
-        if (_batches.Count <= _active.Count + 64) return;
+        if (_batches.Count == _active.Count) return;
         foreach (var b in _batches.Values)
             b.IdleFrames = b.VisibleCount + b.CasterCount > 0 ? 0 : b.IdleFrames + 1;
         foreach (var key in _batches.Where(p => p.Value.IdleFrames > 120).Select(p => p.Key).ToList()) _batches.Remove(key);

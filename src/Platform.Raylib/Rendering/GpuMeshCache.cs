@@ -54,5 +54,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private static T* Alloc<T>(int count) where T : unmanaged => (T*)MemAlloc((uint)(count * sizeof(T)));
 
+    public int CountLive() => _cache.CountLive();
+
     public void Dispose() => _cache.Dispose();
 }

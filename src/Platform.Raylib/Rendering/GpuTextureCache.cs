@@ -44,5 +44,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return gpu;
     }
 
+    public int CountLive() => _cache.CountLive();
+
     public void Dispose() => _cache.Dispose();
 }

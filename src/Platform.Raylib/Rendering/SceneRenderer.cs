@@ -195,6 +195,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawShadowPass(int width, int height)
     {
+        var stats = Stats;
         _shadows.Begin();
         // Back faces into the map: a lit face never shadows itself.
         Rlgl.SetCullFace(0);
@@ -203,9 +204,12 @@ public sealed class SceneRenderer : IDisposable
             if (batch.CasterCount == 0) continue;
             var mesh = _meshes.Get(batch.Key.Mesh);
             DrawGroup(mesh, batch.Casters, batch.CasterCount, _depth, _depthInstanced);
+            stats.ShadowDrawCalls++;
+            stats.ShadowTriangles += batch.Key.Mesh.TriangleCount * batch.CasterCount;
         }
         Rlgl.SetCullFace(1);
         _shadows.End(width, height);
+        Stats = stats;
     }
 
     private void DrawSolids()
@@ -222,6 +226,7 @@ public sealed class SceneRenderer : IDisposable
             DrawGroup(mesh, batch.Visible, batch.VisibleCount, _lit, _litInstanced);
             stats.DrawCalls++;
             stats.Instances += batch.VisibleCount;
+            stats.Triangles += key.Mesh.TriangleCount * batch.VisibleCount;
         }
         Stats = stats;
     }
@@ -232,6 +237,7 @@ public sealed class SceneRenderer : IDisposable
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        var stats = Stats;
         foreach (var (renderer, _) in _transparent)
         {
             var material = renderer.SharedMaterial!;
@@ -240,13 +246,21 @@ public sealed class SceneRenderer : IDisposable
             {
                 case MeshRenderer mr:
                     DrawMesh(_meshes.Get(mr.Mesh!), _lit.Material, mr.Transform.LocalToWorld.ForRaylib());
+                    stats.DrawCalls++;
+                    stats.Triangles += mr.Mesh!.TriangleCount;
                     break;
                 case FigureRenderer fr:
                     foreach (var part in fr.Parts)
-                        if (part.Mesh is { VertexCount: > 0 } mesh) DrawMesh(_meshes.Get(mesh), _lit.Material, fr.PartMatrix(part).ForRaylib());
+                        if (part.Mesh is { VertexCount: > 0 } mesh)
+                        {
+                            DrawMesh(_meshes.Get(mesh), _lit.Material, fr.PartMatrix(part).ForRaylib());
+                            stats.DrawCalls++;
+                            stats.Triangles += mesh.TriangleCount;
+                        }
                     break;
             }
         }
+        Stats = stats;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
@@ -267,6 +281,9 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
     }
 
+    /// <summary>Meshes and textures held on the GPU once the copies of resources nobody holds any more are freed.</summary>
+    public (int Meshes, int Textures) CountGpuUploads() => (_meshes.CountLive(), _textures.CountLive());
+
     public void Dispose()
     {
         _texts.Dispose();
@@ -280,5 +297,13 @@ public sealed class SceneRenderer : IDisposable
     }
 }
 
-/// <summary>What one frame drew.</summary>
-public record struct RenderStats(int Renderers, int DrawCalls, int Instances, int Particles, int Texts);
+/// <summary>
+/// What one frame drew: renderers in view, draw calls and triangles of the lit surfaces (solid and transparent),
+/// instances of the solid groups, and the shadow pass's draw calls and triangles apart.
+/// </summary>
+public record struct RenderStats(int Renderers, int DrawCalls, int Instances, int Particles, int Texts)
+{
+    public int Triangles { get; set; }
+    public int ShadowDrawCalls { get; set; }
+    public int ShadowTriangles { get; set; }
+}

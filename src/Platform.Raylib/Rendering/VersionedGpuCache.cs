@@ -54,6 +54,13 @@ internal sealed class VersionedGpuCache<TSource, TGpu>(Func<TSource, TGpu> uploa
         _sweepAt = Math.Max(FirstSweepAt, _all.Count * 2);
     }
 
+    /// <summary>Frees the copies nobody holds any more and tells how many are left on the GPU.</summary>
+    public int CountLive()
+    {
+        FreeUnreferenced();
+        return _all.Count;
+    }
+
     public void Dispose()
     {
         foreach (var e in _all) unload(e.Gpu);

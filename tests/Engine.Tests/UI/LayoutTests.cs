@@ -17,6 +17,32 @@ public sealed class LayoutTests : ScreenSizeRestoringTest
         Assert.Equal(new UiRect(0, 0, 1080, layoutHeight), canvas.Area);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 0.375f)]    // landscape: the height decides
+    [InlineData(1920, 1080, 0.5625f)]  // fullscreen on a desktop monitor
+    [InlineData(400, 960, 0.37037f)]   // a narrow window: the width decides
+    [InlineData(540, 960, 0.5f)]
+    public void The_reference_screen_fits_in_a_window_of_any_shape(int w, int h, float scale)
+    {
+        using var world = new TestWorld();
+        var canvas = UiRig.Canvas(w, h);
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        Assert.True(canvas.Area.Width >= 1080f - 0.01f && canvas.Area.Height >= 1920f - 0.01f, $"{canvas.Area} holds the reference screen");
+    }
+
+    [Theory]
+    [InlineData(0f, 1.18519f)]
+    [InlineData(1f, 0.375f)]
+    [InlineData(0.5f, 0.66667f)]
+    public void A_canvas_set_to_match_blends_the_width_and_height_ratios(float match, float scale)
+    {
+        using var world = new TestWorld();
+        var canvas = UiRig.Canvas(1280, 720);
+        canvas.ScaleMode = CanvasScaleMode.MatchWidthOrHeight;
+        canvas.MatchWidthOrHeight = match;
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+    }
+
     [Fact]
     public void Anchors_pivot_and_anchored_position_place_a_widget_in_its_parent()
     {

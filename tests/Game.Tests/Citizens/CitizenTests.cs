@@ -2,6 +2,7 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Navigation;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Tests.Planting;
 
 namespace FuseCity.Game.Tests.Citizens;
 
@@ -256,5 +257,40 @@ public class CitizenCrossingTests
         var citizen = scene.Pedestrian("Walker", new Vector3(-8, 0, 0));
         scene.Seconds(20f);
         Assert.True(citizen.Transform.Position.X < -1.5f, $"crossed to {citizen.Transform.Position}");
+    }
+}
+
+public class CitizenChargeTests
+{
+    [Fact]
+    public void A_charge_tapped_onto_a_pedestrian_rides_on_its_back_flashes_and_kills_it_at_the_blast()
+    {
+        using var scene = new CitizenScene();
+        scene.WalkTarget = new Vector3(6, 0, 0);
+        var citizen = scene.Pedestrian("Walker", Vector3.Zero);
+        var back = citizen.SceneObject.CreateChild("Back").Transform;
+        back.LocalPosition = new Vector3(0, 0.3f, -0.3f);
+        citizen.explosiveAttachRoot = back;
+        var touch = scene.Level.AddTouchControl();
+        scene.Frames(2);
+
+        scene.Level.Input.QuickClick(scene.Level.ScreenPointOf(citizen.Transform.Position));
+        scene.Frames(1);
+        var charge = Assert.Single(scene.Level.Runtime.FindAll<Explosive>());
+        Assert.Same(back, charge.Transform.Parent);
+        Assert.True(citizen.destructable!.engaged);
+
+        scene.Seconds(0.25f);
+        Assert.Same(scene.Level.Materials.mpnsterEngageMaterial, citizen.renderer!.SharedMaterial);
+        var offset = charge.Transform.Position - citizen.Transform.Position;
+        scene.Seconds(1f);
+        Assert.True(Vector3.Distance(offset, charge.Transform.Position - citizen.Transform.Position) < 1e-3f, "the charge fell behind");
+        Assert.True(citizen.Transform.Position.X > 0.5f, "the pedestrian did not walk on");
+
+        scene.Seconds(2.2f);
+        Assert.True(citizen.isDead);
+        Assert.Equal(1, scene.Deaths);
+        Assert.Equal(1, scene.Level.Level.monsterKill);
+        Assert.Null(touch.clickedDestructable);
     }
 }

@@ -21,6 +21,8 @@ public class BadContentTests
 
     public static TheoryData<string, Action<JsonNode>, string> Edits => new()
     {
+        { "a setting whose name holds an escaped line break", tree => MutatedContent.ObjectNamed(tree, "Asphalt")["compo\nents"] = new JsonArray(),
+            "object 'Ground/Asphalt', field 'compo\\nents': unknown setting 'compo\\nents' of an object (expected name, tag, layer, active, static, position, rotation, scale, components, children)" },
         // what was changed, the change, the message after the file name
         { "lane dashes 1e38 m long", Field("LaneDashesModel", "length", 1e38),
             "object 'Ground/Dashes 0', field 'LaneDashesModel.length': 9.99999968E+37 is out of range: it must be from 0 to 1000" },

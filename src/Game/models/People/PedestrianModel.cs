@@ -12,6 +12,7 @@ namespace FuseCity.Game.Models.People;
 /// </summary>
 public sealed class PedestrianModel : Component
 {
+    [ValueRange(0, 100)]
     public int look;
 
     public PedestrianLook Look => PedestrianLooks.All[Math.Clamp(look, 0, PedestrianLooks.All.Count - 1)];
@@ -48,16 +49,20 @@ public sealed class PedestrianModel : Component
     private static FigurePart Part(PedestrianLook look, PedestrianMeshes.Part part, Transform bone) =>
         new() { Mesh = Assets.Get<Mesh>(PedestrianMeshes.NameOf(look, part)), Bone = bone };
 
-    /// <summary>The body capsule stands on the feet and reaches the crown; the trigger around it is a little wider and taller.</summary>
+    /// <summary>The body capsule stands on the feet and reaches the crown. The trigger around it is wider and starts
+    /// above the ankles: it feels what runs into the figure, never the pavement the figure walks on.</summary>
     private void FitCapsules(float height)
     {
         foreach (var capsule in SceneObject.GetComponents<CapsuleCollider>())
         {
-            var tall = capsule.IsTrigger ? height + 0.2f : height;
-            capsule.Height = tall;
-            capsule.Center = new Vector3(0, tall * 0.5f, 0);
+            var bottom = capsule.IsTrigger ? TriggerClearance : 0f;
+            var top = capsule.IsTrigger ? height + 0.1f : height;
+            capsule.Height = top - bottom;
+            capsule.Center = new Vector3(0, (bottom + top) * 0.5f, 0);
         }
     }
+
+    private const float TriggerClearance = 0.3f;
 }
 
 /// <summary>The bones of a pedestrian figure, found once per figure by their names.</summary>

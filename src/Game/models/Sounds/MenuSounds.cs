@@ -5,7 +5,7 @@ namespace FuseCity.Game.Models.Sounds;
 
 /// <summary>
 /// The sounds of the splash screen and the menus, made by code: the logo's two sounds, button taps, the level start,
-/// the celebrations and prize sounds, the four target stars and the menu's looping tune.
+/// the in-level celebrations and the menu's looping tune. (The result pages' sounds are <see cref="ResultSounds"/>.)
 /// </summary>
 public static class MenuSounds
 {
@@ -15,14 +15,7 @@ public static class MenuSounds
     public const string LevelGo = "LevelGo";
     public const string Excellence = "Excellence";
     public const string TopScore = "TopScore";
-    public const string DoubleUp = "DoubleUp";
-    public const string ContinueGranted = "ContinueGranted";
     public const string MenuMusic = "MenuMusic";
-
-    /// <summary>The star of target k (0 to 3) on the completion bar, each a step higher.</summary>
-    public static string TargetStar(int k) => "TargetStar" + (k + 1);
-
-    private static readonly float[] StarRoots = [784f, 880f, 987.77f, 1174.66f];
 
     private static Dictionary<string, Func<SoundBuffer>> Recipes()
     {
@@ -34,15 +27,8 @@ public static class MenuSounds
             [LevelGo] = MakeLevelGo,
             [Excellence] = () => Blips(0.09f, 0.6f, 0.3f, 659.25f, 783.99f, 1046.5f, 1318.51f, 1567.98f),
             [TopScore] = () => Blips(0.11f, 0.5f, 0.3f, 880f, 1108.73f, 1318.51f, 1760f),
-            [DoubleUp] = () => Blips(0.06f, 0.45f, 0.28f, 1046.5f, 1318.51f, 1046.5f, 1318.51f, 2093f),
-            [ContinueGranted] = () => Blips(0.1f, 0.4f, 0.3f, 523.25f, 783.99f, 1046.5f),
             [MenuMusic] = MenuTune.Make,
         };
-        for (var k = 0; k < StarRoots.Length; k++)
-        {
-            var root = StarRoots[k];
-            recipes[TargetStar(k)] = () => Blips(0.07f, 0.35f, 0.3f, root, root * 1.5f, root * 2f);
-        }
         return recipes;
     }
 

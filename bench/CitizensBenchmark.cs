@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Numerics;
+using FuseCity.Engine;
+using FuseCity.Game;
+using FuseCity.Game.Models;
+
+namespace FuseCity.Bench;
+
+/// <summary>
+/// 300 pedestrians walking about Level01, headless, with their agents, colliders, blinking, chatter and animation.
+/// The level runs on its own first; then the same stretch of frames is played with the pedestrians added. Their share
+/// of a frame is the difference of the two medians (citizens-300-ms); citizens-alloc is the difference of the bytes
+/// the two stretches allocate, per frame.
+/// </summary>
+public sealed class CitizensBenchmark : IBenchmark
+{
+    private const string Milliseconds = "citizens-300-ms";
+    private const string Allocation = "citizens-alloc";
+    private const int Pedestrians = 300;
+    private const int SettleFrames = 240;
+    private const int MeasuredFrames = 900;
+    private const float FrameSeconds = 1f / 60f;
+
+    public IReadOnlyList<string> Names => [Milliseconds, Allocation];
+
+    public BenchResult Run(string name)
+    {
+        GameRandom.Seed(11);
+        using var runtime = new EngineRuntime();
+        GameContent.Register();
+        SceneManager.LoadScene("Level01");
+        var runner = new HeadlessRunner(runtime, FrameSeconds);
+        runner.RunFrames(SettleFrames);
+        var (alone, aloneBytes) = Measure(runtime);
+
+        var city = runtime.FindFirst<SpawnPointManager>() ?? WalkerCity();
+        var templates = Enumerable.Range(1, 5).Select(i => Assets.Get<Template>($"Pedestrian{i}")).ToArray();
+        var walkers = new List<Citizen>();
+        while (walkers.Count < Pedestrians)
+        {
+            var place = city.RandomBoxLocation();
+            if (place == Vector3.Zero) continue;
+            var o = runtime.Spawn(templates[walkers.Count % templates.Length], place, MathUtil.Euler(0f, GameRandom.Range(0, 360), 0f));
+            walkers.Add(o.GetComponent<Citizen>()!);
+        }
+        runner.RunFrames(SettleFrames);
+        var (crowded, crowdedBytes) = Measure(runtime);
+        var walking = walkers.Count(w => w && w.agent is { Enabled: true } agent && agent.Velocity.Length() > 0.3f);
+        Console.WriteLine($"  level alone {alone:0.000} ms, {aloneBytes:0} B per frame; with {Pedestrians} pedestrians {crowded:0.000} ms, {crowdedBytes:0} B per frame; {walking} walking at the end");
+
+        return name == Allocation
+            ? new BenchResult(Allocation, Math.Max(0, crowdedBytes - aloneBytes), "B", "<=", 0)
+            : new BenchResult(Milliseconds, crowded - alone, "ms", "<=", 1.5);
+    }
+
+    /// <summary>For a level that brings no spawn manager: one that only builds the walkable mesh for pedestrians and
+    /// offers its random points over the city's blocks; it places and drives no traffic.</summary>
+    private static SpawnPointManager WalkerCity()
+    {
+        new SceneObject("Walker Navigation").AddComponent<PedestrianNavigation>();
+        var city = new SceneObject("Walker City").AddComponent<SpawnPointManager>();
+        city.Enabled = false;
+        (city.sceneWidth, city.sceneHeight, city.sceneDepth) = (26f, 1f, 26f);
+        city.BuildNavMesh();
+        return city;
+    }
+
+    /// <summary>The median real time of the stretch's frames, and the bytes allocated per frame over it.</summary>
+    private static (double MedianMs, double BytesPerFrame) Measure(EngineRuntime runtime)
+    {
+        var frames = new double[MeasuredFrames];
+        var watch = new Stopwatch();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            watch.Restart();
+            runtime.Tick(FrameSeconds);
+            frames[i] = watch.Elapsed.TotalMilliseconds;
+        }
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)MeasuredFrames;
+        Array.Sort(frames);
+        return (frames[MeasuredFrames / 2], bytes);
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using FuseCity.Engine.Particles;
+
+namespace FuseCity.Engine.Tests.Rendering;
+
+/// <summary>Particles draw from the game's seeded random numbers: the same seed throws the same particles in every
+/// world of the process, however many systems were made before.</summary>
+public class ParticleSeedTests
+{
+    private static Vector3[] Throw(int seed, int systemsMadeBefore)
+    {
+        using var world = new TestWorld();
+        for (var i = 0; i < systemsMadeBefore; i++) new SceneObject("Other").AddComponent<ParticleSystem>().PlayOnAwake = false;
+        GameRandom.Seed(seed);
+        var ps = new SceneObject("Effect").AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.RateOverTime = 0f;
+        ps.StartSpeed = new FloatRange(1f, 5f);
+        ps.Bursts.Add(new ParticleBurst { Time = 0f, MinCount = 5, MaxCount = 20 });
+        ps.Play();
+        world.Frames(10);
+        return ps.Particles.ToArray().Select(p => p.Position).ToArray();
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void The_same_seed_throws_the_same_particles(int systemsMadeBefore)
+    {
+        var first = Throw(seed: 5, systemsMadeBefore: 0);
+        Assert.NotEmpty(first);
+        Assert.Equal(first, Throw(seed: 5, systemsMadeBefore));
+        Assert.NotEqual(first, Throw(seed: 6, systemsMadeBefore));
+    }
+}
