@@ -45,6 +45,7 @@ public sealed class LevelPlaythrough
         using var watch = new LevelWatch();
         SceneManager.LoadScene(LevelName);
         var census = new PedestrianCensus();
+        var traffic = new TrafficCensus();
         var maxFrames = (int)MathF.Round(MathF.Min(Seconds ?? MaxSeconds, MaxSeconds) / FrameSeconds);
         var clock = new Stopwatch();
         while ((Seconds is not null || watch.Outcome == LevelOutcome.Playing) && _frameMs.Count < maxFrames)
@@ -53,8 +54,9 @@ public sealed class LevelPlaythrough
             runtime.Tick(FrameSeconds);
             _frameMs.Add(clock.Elapsed.TotalMilliseconds);
             census.Frame(runtime);
+            traffic.Frame(runtime);
         }
-        var report = LevelReport.Of(LevelName, runtime, watch, _frameMs, census);
+        var report = LevelReport.Of(LevelName, runtime, watch, _frameMs, census) with { Traffic = TrafficReport.Of(runtime, traffic) };
         TearDown(runtime);
         return report;
     }

@@ -16,7 +16,8 @@ public sealed record LevelReport(
     [property: JsonPropertyName("frames")] int Frames,
     [property: JsonPropertyName("medianFrameMs")] double MedianFrameMs,
     [property: JsonPropertyName("maxFrameMs")] double MaxFrameMs,
-    [property: JsonPropertyName("pedestrians")] PedestrianReport? Pedestrians = null)
+    [property: JsonPropertyName("pedestrians")] PedestrianReport? Pedestrians = null,
+    [property: JsonPropertyName("traffic")] TrafficReport? Traffic = null)
 {
     public string ToJson() => JsonSerializer.Serialize(this);
 
@@ -49,4 +50,21 @@ public sealed record PedestrianReport(
 {
     public static PedestrianReport Of(EngineRuntime runtime, PedestrianCensus census) =>
         new(census.Placed, PedestrianCensus.Alive(runtime), census.Pushed, census.Killed, census.OnRoad, census.Samples);
+}
+
+/// <summary>The level's vehicles: arrived, left, still in the level at the end and wrecked; the longest stretches (seconds) without an
+/// arrival and without a leaving; contacts between two working vehicles; vehicles stuck for 10 s with nothing to wait for.</summary>
+public sealed record TrafficReport(
+    [property: JsonPropertyName("spawned")] int Spawned,
+    [property: JsonPropertyName("removed")] int Removed,
+    [property: JsonPropertyName("alive")] int Alive,
+    [property: JsonPropertyName("wrecked")] int Wrecked,
+    [property: JsonPropertyName("longestWithoutArrival")] double LongestWithoutArrival,
+    [property: JsonPropertyName("longestWithoutLeaving")] double LongestWithoutLeaving,
+    [property: JsonPropertyName("carContacts")] int CarContacts,
+    [property: JsonPropertyName("stuck")] int Stuck)
+{
+    public static TrafficReport Of(EngineRuntime runtime, TrafficCensus census) =>
+        new(census.Spawned, census.Removed, census.Alive(runtime), TrafficCensus.Wrecked(runtime), Math.Round(census.LongestWithoutArrival, 2),
+            Math.Round(census.LongestWithoutLeaving, 2), census.CarContacts, census.Stuck);
 }

@@ -4,6 +4,7 @@ using FuseCity.Game.Models.Effects;
 using FuseCity.Game.Models.People;
 using FuseCity.Game.Models.Props;
 using FuseCity.Game.Models.Sounds;
+using FuseCity.Game.Models.Street;
 using FuseCity.Game.Models.Vehicles;
 using FuseCity.Game.Models.Ui;
 
@@ -22,6 +23,7 @@ public static class GameContent
             MeshLibrary.Define(kind.ToString(), () => PropMeshes.Build(kind));
         foreach (var kind in Enum.GetValues<VehicleKind>())
             MeshLibrary.Define(VehicleMeshes.MeshName(kind), () => VehicleMeshes.Build(kind));
+        StreetMeshes.Register();
         MeshLibrary.Define(ChargeMeshes.Charge, ChargeMeshes.BuildCharge);
         MeshLibrary.Define(ChargeMeshes.ChargeLamp, ChargeMeshes.BuildLamp);
         MeshLibrary.Define(EffectMeshes.DebrisChip, EffectMeshes.BuildDebrisChip);

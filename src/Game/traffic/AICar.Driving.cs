@@ -12,8 +12,12 @@ public partial class AICar
     /// so every reading of the step (and the corner slowdown) works from this value, as if the forces acted after it.</summary>
     [NonCopied] private Vector3 _velocity;
 
+    /// <summary>What the forward cast found nearest in the last driving step that cast it; null when the road was clear.</summary>
+    public Collider? SensedObstacle { get; private set; }
+
     protected override void FixedUpdate()
     {
+        SensedObstacle = null;
         if (exploded) return;
         if (!floatable && VehicleAngles.Unsigned(Vector3.UnitY, Transform.Up) >= TiltLimitDegrees) return;
         _velocity = rigid.Velocity;
@@ -46,6 +50,7 @@ public partial class AICar
         for (var i = 1; i < count; i++)
             if (hits[i].Distance < hits[nearest].Distance) nearest = i;
         if (debug) DrawForwardCast(origin, forward, hits[nearest].Distance, hits[nearest].Point);
+        SensedObstacle = hits[nearest].Collider;
         return hits[nearest].Distance;
     }
 

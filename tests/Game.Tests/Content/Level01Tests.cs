@@ -90,7 +90,7 @@ public sealed class Level01Tests
     public void Streets_and_pavements_are_static_ground_under_every_object()
     {
         using var world = LoadLevel();
-        foreach (var d in world.Runtime.FindAll<Destructable>())
+        foreach (var d in PlacedObjects(world))
         {
             var p = d.Transform.Position;
             var under = Physics.OverlapBox(p - Vector3.UnitY * 0.05f, new Vector3(0.02f));
@@ -99,10 +99,10 @@ public sealed class Level01Tests
     }
 
     [Fact]
-    public void Nothing_moves_or_breaks_before_a_charge_goes_off()
+    public void Nothing_but_the_traffic_moves_or_breaks_before_a_charge_goes_off()
     {
         using var world = LoadLevel();
-        var all = world.Runtime.FindAll<Destructable>();
+        var all = PlacedObjects(world);
         var start = all.ToDictionary(d => d, d => d.Transform.Position);
         world.Runner.RunSeconds(4f);
         Assert.All(all, d => Assert.True(Vector3.Distance(start[d], d.Transform.Position) < 0.05f, $"{d.SceneObject.Name} moved"));
@@ -114,7 +114,7 @@ public sealed class Level01Tests
     public void Every_explosive_prop_reaches_something_and_a_good_pick_sets_off_a_chain()
     {
         using var world = LoadLevel();
-        var all = world.Runtime.FindAll<Destructable>();
+        var all = PlacedObjects(world);
         var explosives = all.Where(d => d.explosive).ToList();
         foreach (var e in explosives)
             Assert.Contains(all, d => d != e && WithinReach(e, d));
@@ -150,6 +150,10 @@ public sealed class Level01Tests
         var across = Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(centre.X, centre.Z));
         return (from, from + forward * (across / new Vector2(forward.X, forward.Z).Length()));
     }
+
+    /// <summary>What the designer placed in the quarter: every destructible object but the vehicles driving through.</summary>
+    private static List<Destructable> PlacedObjects(ContentWorld world) =>
+        world.Runtime.FindAll<Destructable>().Where(d => d.itemType != Destructable.ItemType.Vehicle).ToList();
 
     private static ContentWorld LoadLevel()
     {
