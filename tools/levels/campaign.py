@@ -225,7 +225,7 @@ def building_site():
     L.row(-12, -17.5, 7, 4.0, yaw=180, floors=(2, 3), shop_every=3)
     L.row(-24, 21.5, 13, 4.0, yaw=180, floors=(2, 3))
     L.row(16.5, -14, 5, 4.2, along="z", yaw=270, floors=(2, 3))
-    for start in (44, 32):
+    for start in (44, 32, 22):
         L.lane(-start, 16.0, 90, start + 44)
         L.lane(start, 13.0, 270, start + 44)
     L.lane(-15.0, -24, 0, 60)
@@ -352,15 +352,15 @@ def hillside():
             if i == 1 and abs(x) > 19:
                 continue
             L.building(x, z - 1.2, 0, width=3.0, depth=3.0, floors=1 if abs(x) < 10 else 2, roof="Gable", y=top)
-    L.row(-22, 17.5, 12, 4.0, yaw=180, floors=(2, 2))
-    L.pavement(0, 17.5, 60, 5)
+    L.row(-22, 23.5, 12, 4.0, yaw=180, floors=(2, 3))
+    L.pavement(0, 23.5, 60, 5)
     for x, (z, top) in ((-2.6, terraces[0]), (2.6, terraces[0]), (-2.6, terraces[1]), (2.6, terraces[2])):
         L.prop("GasTank", x, z - 2.0, y=top)
     L.cluster("FuelBarrel", -2.2, 7.5, 3, 0.95)
     L.cluster("GasTank", 6.6, 5.5, 2, 0.8, y=1.2)
     L.prop("Generator", -6.6, -2.6, y=2.4)
     L.prop("AirUnit", 6.5, -10.7, y=3.6)
-    for start in (44, 32):
+    for start in (44, 32, 22):
         L.lane(-start, 13.5, 90, start + 44)
         L.lane(start, 10.5, 270, start + 44)
     L.people(24, 44, 28)
@@ -376,10 +376,10 @@ def night():
     L.road(0, 0, 90, width=7, along="z")
     for sx in (-1, 1):
         for sz in (-1, 1):
-            L.pavement(sx * 12.5, sz * 12.5, 18, 18)
+            L.pavement(sx * 12.5, sz * 16, 18, 25)
             L.row(sx * 12.5 - 6.4, sz * 6.0, 5, 3.2, yaw=90 - sz * 90, width=2.6, depth=3.4, floors=(2, 2), shop_every=2)
             L.row(sx * 6.0, sz * 12.5 - 2.4, 2, 3.6, along="z", yaw=-sx * 90, width=2.6, depth=3.4, floors=(2, 3))
-            L.row(sx * 12.5 - 6.4, sz * 18.5, 5, 3.2, yaw=90 + sz * 90, width=2.6, depth=3.4, floors=(2, 3))
+            L.row(sx * 12.5 - 6.4, sz * 25.0, 5, 3.2, yaw=90 + sz * 90, width=2.6, depth=3.4, floors=(3, 4))
             for k in (5.0, 10.0, 16.0):
                 L.lamp(sx * k, sz * 3.9, 90 + sz * 90 - 180)
     for x, z in ((-4.3, -4.4), (-4.3, -5.4), (4.3, 4.4), (4.3, 5.4), (4.3, -4.4), (-4.3, 4.4)):
