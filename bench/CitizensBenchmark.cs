@@ -8,9 +8,10 @@ namespace FuseCity.Bench;
 
 /// <summary>
 /// 300 pedestrians walking about Level01, headless, with their agents, colliders, blinking, chatter and animation.
-/// The level runs on its own first; then the same stretch of frames is played with the pedestrians added. Their share
-/// of a frame is the difference of the two medians (citizens-300-ms); citizens-alloc is the difference of the bytes
-/// the two stretches allocate, per frame.
+/// The level runs as it comes first (its own traffic and pedestrians); then the same stretch of frames is played with
+/// 300 more pedestrians from the level's templates at its random walkable points. Their share of a frame is the
+/// difference of the two medians (citizens-300-ms); citizens-alloc is the difference of the bytes the two stretches
+/// allocate, per frame.
 /// </summary>
 public sealed class CitizensBenchmark : IBenchmark
 {
@@ -33,8 +34,8 @@ public sealed class CitizensBenchmark : IBenchmark
         runner.RunFrames(SettleFrames);
         var (alone, aloneBytes) = Measure(runtime);
 
-        var city = runtime.FindFirst<SpawnPointManager>() ?? WalkerCity();
-        var templates = Enumerable.Range(1, 5).Select(i => Assets.Get<Template>($"Pedestrian{i}")).ToArray();
+        var city = runtime.FindFirst<SpawnPointManager>() ?? throw new InvalidOperationException("Level01 has no spawn manager");
+        var templates = city.citizensTemplates;
         var walkers = new List<Citizen>();
         while (walkers.Count < Pedestrians)
         {
@@ -51,18 +52,6 @@ public sealed class CitizensBenchmark : IBenchmark
         return name == Allocation
             ? new BenchResult(Allocation, Math.Max(0, crowdedBytes - aloneBytes), "B", "<=", 0)
             : new BenchResult(Milliseconds, crowded - alone, "ms", "<=", 1.5);
-    }
-
-    /// <summary>For a level that brings no spawn manager: one that only builds the walkable mesh for pedestrians and
-    /// offers its random points over the city's blocks; it places and drives no traffic.</summary>
-    private static SpawnPointManager WalkerCity()
-    {
-        new SceneObject("Walker Navigation").AddComponent<PedestrianNavigation>();
-        var city = new SceneObject("Walker City").AddComponent<SpawnPointManager>();
-        city.Enabled = false;
-        (city.sceneWidth, city.sceneHeight, city.sceneDepth) = (26f, 1f, 26f);
-        city.BuildNavMesh();
-        return city;
     }
 
     /// <summary>The median real time of the stretch's frames, and the bytes allocated per frame over it.</summary>

@@ -41,7 +41,8 @@ public sealed class MenuLevelBenchmarks : IBenchmark
             if (name == ToLevel) menu.Leave();
         }
         figures.Sort();
-        Console.WriteLine($"  {Rounds} rounds: fastest {figures[0]:0.0} ms, median {figures[Rounds / 2]:0.0} ms, slowest {figures[^1]:0.0} ms (the first round reads the level's content)");
+        Console.WriteLine($"  {Rounds} rounds: fastest {figures[0]:0.0} ms, median {figures[Rounds / 2]:0.0} ms, slowest {figures[^1]:0.0} ms" +
+                          (name == ToLevel ? " (the first round also reads the level's content from disk)" : ""));
         return new BenchResult(name, figures[Rounds / 2], "ms", "<=", goal);
     }
 

@@ -18,9 +18,11 @@ public class CrossProcessSeedTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(4)]
     [InlineData(7)]
     [InlineData(16)]
     [InlineData(18)]
+    [InlineData(20)]
     public void Two_processes_with_the_same_seed_report_the_same_game(int seed)
     {
         var first = Report(seed);

@@ -399,6 +399,12 @@ public sealed class EngineRuntime : IDisposable
             // In the order they were asked for, so their OnDestroy calls come in that order too.
             for (var i = 0; i < _delayedDestroys.Count; i++)
             {
+                // A target already destroyed otherwise (its scene went) is let go at once, so it keeps nothing alive.
+                if (_delayedDestroys[i].Target.IsDestroyed)
+                {
+                    _delayedDestroys.RemoveAt(i--);
+                    continue;
+                }
                 if (!Clock.HasReached(_delayedDestroys[i].Due)) continue;
                 var target = _delayedDestroys[i].Target;
                 _delayedDestroys.RemoveAt(i--);

@@ -56,6 +56,8 @@ internal sealed class ScheduledCalls
     private readonly List<Pending> _due = new();
     private int _head;
     private long _order;
+    /// <summary>Void calls still waiting in <see cref="_pending"/> past the head.</summary>
+    private int _voided;
 
     public ScheduledCalls(EngineRuntime runtime) => _runtime = runtime;
 
@@ -103,8 +105,21 @@ internal sealed class ScheduledCalls
     {
         slot.Generation++;
         Count -= slot.Pending;
+        _voided += slot.Pending;
         slot.Pending = 0;
+        // Void calls hold their components; once they are most of what waits, they go (a level's tear-down voids all).
+        if (_voided * 2 >= _pending.Count - _head) Compact();
     }
+
+    private void Compact()
+    {
+        _pending.RemoveRange(0, _head);
+        _head = 0;
+        _pending.RemoveAll(IsVoidCall);
+        _voided = 0;
+    }
+
+    private static readonly Predicate<Pending> IsVoidCall = static p => p.IsVoid;
 
     public bool IsPending(Component owner, string methodName) =>
         _owners.TryGetValue(owner, out var calls) && calls.Find(methodName) is { Pending: > 0 };
@@ -124,7 +139,11 @@ internal sealed class ScheduledCalls
         {
             foreach (var p in _due)
             {
-                if (p.IsVoid) continue;
+                if (p.IsVoid)
+                {
+                    if (_voided > 0) _voided--;
+                    continue;
+                }
                 p.Slot.Pending--;
                 Count--;
                 if (p.Owner.IsDestroyed) continue;

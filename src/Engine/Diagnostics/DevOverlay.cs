@@ -3,15 +3,14 @@ using System.Globalization;
 namespace FuseCity.Engine.Diagnostics;
 
 /// <summary>
-/// The development overlay's content (--dev): a panel of figures about the running game and the frame's debug shapes
-/// (<see cref="DebugDraw"/>). The engine measures the frame times, the physics bodies awake and asleep and the live
-/// scene objects; the renderer reports what it drew; game code adds read-outs of its own with <see cref="AddReadout"/>.
-/// The platform layer draws it all over the view.
+/// The development overlay's panel (--dev): figures about the running game. The engine measures the frame times, the
+/// physics bodies awake and asleep and the live scene objects; the renderer reports what it drew; game code adds
+/// read-outs of its own with <see cref="AddReadout"/>, and draws lines and boxes into the view through
+/// <see cref="Rendering.DebugDraw"/>. The platform layer draws the panel over the view.
 /// </summary>
 public sealed class DevOverlay : EngineSystem
 {
     private readonly List<Readout> _readouts = new();
-    private readonly List<DebugShape> _shapes = new();
 
     public override int Order => SystemOrder.DevOverlay;
 
@@ -21,11 +20,14 @@ public sealed class DevOverlay : EngineSystem
     /// <summary>Real time of the frames of the last second.</summary>
     public FrameTimeWindow FrameTimes { get; } = new();
 
+    /// <summary>
+    /// The wall-clock length of the frame just run, where the platform measures it: the engine's own frame time is
+    /// capped (a long frame counts as a tenth of a second of game time), the overlay shows the real one.
+    /// </summary>
+    public Func<double>? MeasuredFrameSeconds { get; set; }
+
     /// <summary>What the renderer drew in the last frame.</summary>
     public (int DrawCalls, int Triangles) Drawing { get; private set; }
-
-    /// <summary>The shapes asked for since this frame began.</summary>
-    public IReadOnlyList<DebugShape> Shapes => _shapes;
 
     /// <summary>Called by the renderer once it has drawn the frame.</summary>
     public void ReportDrawing(int drawCalls, int triangles) => Drawing = (drawCalls, triangles);
@@ -38,8 +40,6 @@ public sealed class DevOverlay : EngineSystem
         _readouts.Add(readout);
         return readout;
     }
-
-    internal void AddShape(in DebugShape shape) => _shapes.Add(shape);
 
     /// <summary>The panel's lines as they stand now.</summary>
     public IReadOnlyList<string> PanelLines()
@@ -57,11 +57,9 @@ public sealed class DevOverlay : EngineSystem
         return lines;
     }
 
-    protected internal override void BeginFrame() => _shapes.Clear();
-
     protected internal override void EndFrame()
     {
-        if (Enabled) FrameTimes.Add(Runtime.Clock.UnscaledDeltaTime);
+        if (Enabled) FrameTimes.Add(MeasuredFrameSeconds?.Invoke() ?? Runtime.Clock.UnscaledDeltaTime);
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

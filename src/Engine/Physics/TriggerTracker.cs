@@ -36,6 +36,8 @@ internal sealed class TriggerTracker
             if (!_previous.ContainsKey(key)) _entered.Add(pair);
         foreach (var (key, pair) in _previous)
             if (!_current.ContainsKey(key)) _exited.Add(pair);
+        // Last step's pairs are done with; kept, they would hold colliders that left the world (a level unloaded).
+        _previous.Clear();
         // Overlaps were found in the tree's visiting order, which differs between processes.
         _entered.Sort(ByCreation);
         _exited.Sort(ByCreation);

@@ -12,6 +12,8 @@ public sealed class DebugDraw : EngineSystem
     private readonly List<DebugLine> _stepLines = new();
     private readonly List<DebugLine> _frameLines = new();
 
+    public override int Order => SystemOrder.DebugDrawing;
+
     /// <summary>The current runtime's debug drawing.</summary>
     public static DebugDraw Current => EngineRuntime.Current.GetSystem<DebugDraw>();
 

@@ -70,11 +70,14 @@ public class Citizen : Component
     /// <summary>A pedestrian died (raised once per death, after its cry).</summary>
     public static event Action? CitizenDied;
 
-    // Shared by every pedestrian of every level, so the city never cries or chatters in chorus.
+    // Shared by every pedestrian of every level, so the city never cries or chatters in chorus. They are moments of one
+    // game clock: a fresh clock (another engine runtime in the same program) starts them afresh, or its pedestrians
+    // would stay silent until the new clock caught up with the old one, and replays of a seed would differ.
     public static float lastDieSound = -15f;
     public static float lastWickSound = -15f;
     public static int lastWickIndex = -1;
     public static int lastDieIndex = -1;
+    private static GameClock? throttleClock;
 
     /// <summary>The body is not drawn until start-up has placed and dressed it.</summary>
     protected override void Awake()
@@ -87,6 +90,7 @@ public class Citizen : Component
 
     private IEnumerator StartUp()
     {
+        ShareThrottlesOf(Runtime.Clock);
         rigid = GetComponent<Rigidbody>();
         animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
         agent = GetComponent<NavMeshAgent>();
@@ -171,6 +175,13 @@ public class Citizen : Component
     private void UpdateWalkingSpeed()
     {
         if (agent is not null) agent.Speed = agent.IsOnOffMeshLink ? baseSpeed * LinkSpeedFactor : baseSpeed;
+    }
+
+    private static void ShareThrottlesOf(GameClock clock)
+    {
+        if (ReferenceEquals(throttleClock, clock)) return;
+        throttleClock = clock;
+        (lastDieSound, lastWickSound, lastWickIndex, lastDieIndex) = (-15f, -15f, -1, -1);
     }
 
     /// <summary>Now and then a pedestrian mutters: 40 % of its occasions, never within 2 s of anyone else's chatter and

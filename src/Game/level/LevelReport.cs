@@ -48,5 +48,5 @@ public sealed record PedestrianReport(
     [property: JsonPropertyName("samples")] int Samples)
 {
     public static PedestrianReport Of(EngineRuntime runtime, PedestrianCensus census) =>
-        new(census.Placed, PedestrianCensus.Alive(runtime), census.Pushed, PedestrianCensus.Killed(runtime), census.OnRoad, census.Samples);
+        new(census.Placed, PedestrianCensus.Alive(runtime), census.Pushed, census.Killed, census.OnRoad, census.Samples);
 }

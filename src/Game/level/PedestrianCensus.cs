@@ -16,12 +16,16 @@ public sealed class PedestrianCensus
 
     private readonly HashSet<Citizen> _seen = new();
     private readonly HashSet<Citizen> _down = new();
+    private readonly HashSet<Citizen> _dead = new();
     private readonly Collider[] _underfoot = new Collider[16];
     private double _nextSample;
 
     public int Placed => _seen.Count;
 
     public int Pushed { get; private set; }
+
+    /// <summary>Pedestrians seen dead, also those whose bodies have since left the city.</summary>
+    public int Killed => _dead.Count;
 
     /// <summary>Walking pedestrians found on the carriageway outside an open crossing, summed over the samples.</summary>
     public int OnRoad { get; private set; }
@@ -40,6 +44,7 @@ public sealed class PedestrianCensus
         foreach (var citizen in runtime.FindAll<Citizen>())
         {
             _seen.Add(citizen);
+            if (citizen.isDead) _dead.Add(citizen);
             var knocked = !citizen.isDead && citizen.agent is { Enabled: false };
             if (knocked && _down.Add(citizen)) Pushed++;
             else if (!knocked) _down.Remove(citizen);
@@ -48,8 +53,6 @@ public sealed class PedestrianCensus
     }
 
     public static int Alive(EngineRuntime runtime) => runtime.FindAll<Citizen>().Count(c => !c.isDead);
-
-    public static int Killed(EngineRuntime runtime) => runtime.FindAll<Citizen>().Count(c => c.isDead);
 
     private static bool IsWalking(Citizen citizen) => !citizen.isDead && citizen.agent is { Enabled: true, IsOnNavMesh: true };
 

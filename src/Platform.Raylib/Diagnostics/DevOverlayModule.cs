@@ -1,16 +1,13 @@
-using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Diagnostics;
-using FuseCity.Engine.Rendering;
-using FuseCity.Platform.Raylib.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace FuseCity.Platform.Raylib.Diagnostics;
 
 /// <summary>
-/// Draws the development overlay (--dev) over everything else: the frame's debug shapes in the view of the camera
-/// drawn last, then the panel of figures in the bottom-left corner. It tells the overlay what the renderer drew.
+/// Draws the development overlay's panel (--dev) over everything else, in the bottom-left corner, and tells the
+/// overlay what the renderer drew.
 /// </summary>
 public sealed class DevOverlayModule : IPlatformModule
 {
@@ -28,6 +25,7 @@ public sealed class DevOverlayModule : IPlatformModule
         _window = window;
         _overlay = runtime.GetSystem<DevOverlay>();
         _overlay.Enabled = true;
+        _overlay.MeasuredFrameSeconds = () => GetFrameTime();
     }
 
     public void DrawOverlay()
@@ -35,38 +33,7 @@ public sealed class DevOverlayModule : IPlatformModule
         if (_window is null || _overlay is null) return;
         var drawn = _window.Renderer.Stats;
         _overlay.ReportDrawing(drawn.DrawCalls + drawn.ShadowDrawCalls, drawn.Triangles + drawn.ShadowTriangles);
-        if (Camera.AllEnabled is { Count: > 0 } cameras) DrawShapes(_overlay.Shapes, cameras[^1]);
         DrawPanel(_overlay.PanelLines());
-    }
-
-    private static void DrawShapes(IReadOnlyList<DebugShape> shapes, Camera camera)
-    {
-        if (shapes.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        var previousProjection = Rlgl.GetMatrixProjection();
-        var previousModelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(camera.ProjectionMatrix.ForRaylib());
-        Rlgl.SetMatrixModelView(camera.ViewMatrix.ForRaylib());
-        foreach (var s in shapes)
-        {
-            var color = s.Color.ToRaylib();
-            switch (s.Kind)
-            {
-                case DebugShapeKind.Line: DrawLine3D(s.A, s.B, color); break;
-                case DebugShapeKind.WireBox: DrawCubeWiresV(s.A, s.B, color); break;
-                case DebugShapeKind.WireSphere: DrawSphereWires(s.A, s.Radius, 8, 12, color); break;
-            }
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(previousProjection);
-        Rlgl.SetMatrixModelView(previousModelView);
-        foreach (var s in shapes)
-        {
-            if (s.Kind != DebugShapeKind.Label || s.Text is null) continue;
-            var screen = camera.WorldToScreenPoint(s.A);
-            if (screen.Z <= camera.NearClipPlane) continue;
-            DrawText(s.Text, (int)screen.X, GetScreenHeight() - (int)screen.Y, FontSize, s.Color.ToRaylib());
-        }
     }
 
     private static void DrawPanel(IReadOnlyList<string> lines)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FuseCity.Engine.Diagnostics;
 using FuseCity.Engine.Physics;
+using FuseCity.Engine.Rendering;
 
 namespace FuseCity.Engine.Tests.Diagnostics;
 
@@ -63,6 +64,17 @@ public class DevOverlayTests
     }
 
     [Fact]
+    public void Frames_the_platform_measures_count_at_their_real_length_not_the_capped_game_step()
+    {
+        using var world = new TestWorld();
+        var overlay = world.Runtime.GetSystem<DevOverlay>();
+        overlay.Enabled = true;
+        overlay.MeasuredFrameSeconds = () => 0.25;
+        world.Frames(3);
+        Assert.Equal("frame 250.0 ms median, 250.0 ms worst", overlay.PanelLines()[1]);
+    }
+
+    [Fact]
     public void Read_outs_follow_the_built_in_figures_in_the_order_they_were_added_until_taken_away()
     {
         using var world = new TestWorld();
@@ -77,33 +89,28 @@ public class DevOverlayTests
         Assert.Equal("cars: 4", overlay.PanelLines()[^1]);
     }
 
-    [Theory]
-    [InlineData(true, 4)]
-    [InlineData(false, 0)]
-    public void Debug_shapes_of_a_frame_are_kept_for_its_drawing_only_while_the_overlay_is_on(bool enabled, int expected)
+    [Fact]
+    public void Debug_lines_of_a_frame_show_for_that_frame_only()
     {
         using var world = new TestWorld();
-        var overlay = world.Runtime.GetSystem<DevOverlay>();
-        overlay.Enabled = enabled;
-        var drawer = new SceneObject("Drawer").AddComponent<ShapeDrawer>();
+        var drawer = new SceneObject("Drawer").AddComponent<LineDrawer>();
         world.Frames(1);
-        Assert.Equal(expected, overlay.Shapes.Count);
-        if (enabled)
-            Assert.Equal([DebugShapeKind.Line, DebugShapeKind.WireBox, DebugShapeKind.WireSphere, DebugShapeKind.Label], overlay.Shapes.Select(s => s.Kind));
+        var lines = world.Runtime.GetSystem<DebugDraw>();
+        // One line and the twelve edges of a box.
+        Assert.Equal(13, lines.LineCount);
+        Assert.Equal(new DebugLine(Vector3.Zero, Vector3.UnitX, Color.Red), lines.LineAt(0));
 
         drawer.Enabled = false;
         world.Frames(1);
-        Assert.Empty(overlay.Shapes);
+        Assert.Equal(0, lines.LineCount);
     }
 
-    private sealed class ShapeDrawer : Component
+    private sealed class LineDrawer : Component
     {
         protected internal override void Update()
         {
-            DebugDraw.Line(Vector3.Zero, Vector3.UnitX, Color.Red);
-            DebugDraw.WireBox(Vector3.Zero, Vector3.One, Color.Green);
-            DebugDraw.WireSphere(Vector3.UnitY, 5f, Color.Yellow);
-            DebugDraw.Label(Vector3.UnitY, "reach", Color.White);
+            DebugDraw.Current.Line(Vector3.Zero, Vector3.UnitX, Color.Red);
+            DebugDraw.Current.WireBox(Matrix4x4.Identity, Vector3.Zero, Vector3.One, Color.Green);
         }
     }
 

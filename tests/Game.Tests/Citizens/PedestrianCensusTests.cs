@@ -48,6 +48,6 @@ public class PedestrianCensusTests
         }
         Assert.Equal(2, census.Pushed);
         Assert.Equal(1, PedestrianCensus.Alive(scene.Level.Runtime));
-        Assert.Equal(0, PedestrianCensus.Killed(scene.Level.Runtime));
+        Assert.Equal(0, census.Killed);
     }
 }

@@ -59,6 +59,10 @@ public sealed class GameLoopWindowTests(ITestOutputHelper output)
                 return false;
             }
 
+            // Level 1 is the only level of this run's list, so it is also the last.
+            Assert.True(RunUntil(() => MenuManager.me is not null, 30f), "the menu never started");
+            MenuManager.me!.levelSceneNames = ["Level01"];
+            MenuManager.me.levelNames = MenuManager.me.levelNames[..1];
             Assert.True(RunUntil(() => bot.Presses.Contains("StartGame"), 30f), "the bot never pressed Play on the menu");
             Assert.True(RunUntil(() => MenuManager.me?.completionPage?.ActiveSelf == true, 120f), "no success page after level 1");
             var menu = MenuManager.me!;

@@ -94,4 +94,18 @@ public sealed class InLevelDisplayTests
         world.Seconds(clip.Length + 0.1f);
         Assert.Empty(world.Menu.SceneObject.Components.OfType<FuseCity.Engine.Audio.AudioSource>());
     }
+
+    [Fact]
+    public void Pressing_a_menu_button_gives_a_tap()
+    {
+        using var world = new MenuWorld();
+        var audio = world.Runtime.GetSystem<FuseCity.Engine.Audio.AudioSystem>();
+        world.Runner.RunFrames(1);
+        var voices = audio.VoicesInUse;
+        var levels = world.Menu.menuPage!.GetComponentsInChildren<Button>().First(b => b.SceneObject.Path.Contains("Levels Button"));
+        levels.Click();
+        world.Runner.RunFrames(1);
+        Assert.True(world.Menu.levelsPage!.ActiveSelf);
+        Assert.Equal(voices + 1, audio.VoicesInUse);
+    }
 }
