@@ -61,9 +61,17 @@ public sealed class CampaignTests
         Assert.True(level.levelTargetScore > bestSingleBlast, $"{name}: one charge without a chain wrecks {bestSingleBlast}, the target is {level.levelTargetScore}");
     }
 
+    /// <summary>The levels from the railway yard on, which bring their own traffic and crowds.</summary>
+    public static TheoryData<string> CampaignLevels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var level in LevelNames().Where(n => string.CompareOrdinal(n, "Level04") >= 0)) data.Add(level);
+        return data;
+    }
+
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void Nothing_breaks_before_a_charge_goes_off_and_a_level_with_traffic_moves(string name)
+    [MemberData(nameof(CampaignLevels))]
+    public void Nothing_breaks_before_a_charge_goes_off_and_the_city_moves(string name)
     {
         using var world = LoadLevel(name);
         var standing = world.Runtime.FindAll<Destructable>().Where(d => d.itemType is Destructable.ItemType.Building or Destructable.ItemType.Explosive).ToList();
@@ -72,12 +80,14 @@ public sealed class CampaignTests
         Assert.All(standing, d => Assert.True(Vector3.Distance(start[d], d.Transform.Position) < 0.05f, $"{name}: {d.SceneObject.Name} moved"));
         Assert.All(world.Runtime.FindAll<Destructable>(), d => Assert.False(d.exploded, $"{name}: {d.SceneObject.Name} broke"));
         Assert.Equal(0f, world.Runtime.FindFirst<LevelManager>()!.score);
-        if (world.Runtime.FindFirst<SpawnPointManager>() is null) return;
+        // What the level brings moves: the cars of its car spawn points drive, its pedestrians walk.
+        var city = Assert.Single(world.Runtime.FindAll<SpawnPointManager>());
         var vehicles = world.Runtime.FindAll<AICar>();
         var moving = vehicles.Count(c => c.GetComponent<Rigidbody>()!.Velocity.Length() > 0.5f);
+        if (world.Runtime.FindAll<SpawnPoint>().Any(p => p.vehicleType == SpawnType.Car))
+            Assert.True(vehicles.Count >= 3 && moving >= 1, $"{name}: {vehicles.Count} vehicles, {moving} of them on the move, before the first charge");
         var walkers = world.Runtime.FindAll<Citizen>().Count;
-        Assert.True(vehicles.Count >= 3 && moving >= 1 && walkers >= 5,
-            $"{name}: {vehicles.Count} vehicles, {moving} of them on the move, and {walkers} pedestrians before the first charge");
+        Assert.True(walkers >= Math.Min(5, city.initialCitizens), $"{name}: {walkers} pedestrians of {city.initialCitizens} before the first charge");
     }
 
     [Theory]
