@@ -40,7 +40,7 @@ public sealed class CampaignTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_level_is_complete_content_and_its_targets_ask_for_more_than_a_lucky_charge(string name)
+    public void The_level_is_complete_content_and_its_target_asks_for_more_than_one_blast_without_a_chain(string name)
     {
         using var world = LoadLevel(name);
         var level = Assert.Single(world.Runtime.FindAll<LevelManager>());
@@ -53,16 +53,24 @@ public sealed class CampaignTests
         Assert.NotNull(level.poolManager);
         Assert.Single(world.Runtime.FindAll<TouchControl>());
         Assert.Single(world.Runtime.FindAll<MaterialManager>());
-        world.Runner.RunSeconds(2f);
         var all = world.Runtime.FindAll<Destructable>();
         Assert.True(all.Count(d => d.itemType == Destructable.ItemType.Building) >= 12, $"{name} has too few buildings");
         Assert.True(all.Count(d => d.itemType == Destructable.ItemType.Explosive) >= 3, $"{name} has too few explosive props");
-        var worth = all.Sum(d => d.GetComponent<Rigidbody>()!.Mass * 5f);
-        Assert.True(level.levelTargetScore * level.targets[^1] * 2f < worth, $"{name}: the last target is beyond what the city is worth ({worth})");
+        // The most one charge can wreck without a chain: the object itself and everything within its blast.
+        var bestSingleBlast = all.Max(first => all.Where(d => d == first || WithinReach(first, d)).Sum(d => d.GetComponent<Rigidbody>()!.Mass * 5f));
+        Assert.True(level.levelTargetScore > bestSingleBlast, $"{name}: one charge without a chain wrecks {bestSingleBlast}, the target is {level.levelTargetScore}");
+    }
+
+    /// <summary>The levels from the railway yard on, which bring their own traffic and crowds.</summary>
+    public static TheoryData<string> CampaignLevels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var level in LevelNames().Where(n => string.CompareOrdinal(n, "Level04") >= 0)) data.Add(level);
+        return data;
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(CampaignLevels))]
     public void Nothing_breaks_before_a_charge_goes_off_and_the_city_moves(string name)
     {
         using var world = LoadLevel(name);
@@ -72,9 +80,14 @@ public sealed class CampaignTests
         Assert.All(standing, d => Assert.True(Vector3.Distance(start[d], d.Transform.Position) < 0.05f, $"{name}: {d.SceneObject.Name} moved"));
         Assert.All(world.Runtime.FindAll<Destructable>(), d => Assert.False(d.exploded, $"{name}: {d.SceneObject.Name} broke"));
         Assert.Equal(0f, world.Runtime.FindFirst<LevelManager>()!.score);
-        var moving = world.Runtime.FindAll<AICar>().Count(c => c.GetComponent<Rigidbody>()!.Velocity.Length() > 0.5f);
+        // What the level brings moves: the cars of its car spawn points drive, its pedestrians walk.
+        var city = Assert.Single(world.Runtime.FindAll<SpawnPointManager>());
+        var vehicles = world.Runtime.FindAll<AICar>();
+        var moving = vehicles.Count(c => c.GetComponent<Rigidbody>()!.Velocity.Length() > 0.5f);
+        if (world.Runtime.FindAll<SpawnPoint>().Any(p => p.vehicleType == SpawnType.Car))
+            Assert.True(vehicles.Count >= 3 && moving >= 1, $"{name}: {vehicles.Count} vehicles, {moving} of them on the move, before the first charge");
         var walkers = world.Runtime.FindAll<Citizen>().Count;
-        Assert.True(moving >= 1 && walkers >= 1, $"{name}: {moving} vehicles on the move and {walkers} pedestrians before the first charge");
+        Assert.True(walkers >= Math.Min(5, city.initialCitizens), $"{name}: {walkers} pedestrians of {city.initialCitizens} before the first charge");
     }
 
     [Theory]

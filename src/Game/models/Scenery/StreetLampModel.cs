@@ -29,8 +29,8 @@ public sealed class StreetLampModel : Component
         ModelParts.Show(SceneObject, post.Build("Street Lamp"));
 
         var lamp = SceneObject.CreateChild("Lamp");
-        var glow = new MeshBuilder().AddBox(new Vector3(0, height - 0.11f, reach), new Vector3(0.3f, 0.07f, 0.42f), Palette.WindowLit)
-            .AddSphere(new Vector3(0, height - 0.14f, reach), 0.13f, Palette.WindowLit, segments: 10);
+        var glow = new MeshBuilder().AddBox(new Vector3(0, height - 0.11f, reach), new Vector3(0.34f, 0.08f, 0.46f), Palette.WindowLit)
+            .AddSphere(new Vector3(0, height - 0.2f, reach), 0.22f, Palette.WindowLit, segments: 10);
         var renderer = ModelParts.Show(lamp, glow.Build("Street Lamp Glow"));
         renderer.SharedMaterial = Assets.Get<Material>(GlowMaterial);
         renderer.CastShadows = false;
