@@ -116,13 +116,20 @@ public partial class MenuManager
         StartCoroutine(UnLoadSceneAsync(true));
     }
 
-    /// <summary>Plays the next level from the success page; the success page stays, faded out, until it is needed again.</summary>
+    /// <summary>Plays the next level from the success page; the success page stays, faded out, until it is needed again.
+    /// Faded out, its buttons take no presses: a tap in the next level must not press an unseen Next or Menu.</summary>
     public void Next()
     {
         currentLevel++;
         StoredProgress.Saved.CurrentLevel = currentLevel;
         completionPage?.GetComponent<Animation>()?.Play("FadeOut");
+        SetCompletionPageInteractable(false);
         StartCoroutine(UnLoadSceneAsync(true));
+    }
+
+    private void SetCompletionPageInteractable(bool interactable)
+    {
+        if (completionPage?.GetComponent<CanvasGroup>() is { } group) group.Interactable = interactable;
     }
 
     private void HideCompletionMenuLate() => completionPage?.SetActive(false);

@@ -171,6 +171,7 @@ public partial class MenuManager
     {
         doubleUpClaimedText?.SceneObject.SetActive(false);
         completionPage?.SetActive(true);
+        SetCompletionPageInteractable(true);
         completionPage?.GetComponent<Animation>()?.Play("FadeIn");
         doubleUpButton?.SceneObject.SetActive(true);
         BurstCoins();

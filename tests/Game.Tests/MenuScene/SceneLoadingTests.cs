@@ -87,6 +87,8 @@ public sealed class SceneLoadingTests
         world.Until(() => world.IsLoaded("Tiny3"));
         Assert.False(world.IsLoaded("Tiny2"));
         Assert.Equal(3, world.Menu.CurrentLevel);
+        // The success page, left faded out, cannot be pressed from the next level.
+        Assert.False(world.Menu.nextLevelButton!.IsInteractableInHierarchy);
     }
 
     [Theory]
