@@ -13,8 +13,6 @@ namespace FuseCity.Game.Tests.Content;
 /// </summary>
 public sealed class CampaignTests
 {
-    private const float Reach = 5f;
-
     public static TheoryData<string> Levels()
     {
         var data = new TheoryData<string>();
@@ -57,7 +55,7 @@ public sealed class CampaignTests
         Assert.True(all.Count(d => d.itemType == Destructable.ItemType.Building) >= 12, $"{name} has too few buildings");
         Assert.True(all.Count(d => d.itemType == Destructable.ItemType.Explosive) >= 3, $"{name} has too few explosive props");
         // The most one charge can wreck without a chain: the object itself and everything within its blast.
-        var bestSingleBlast = all.Max(first => all.Where(d => d == first || WithinReach(first, d)).Sum(d => d.GetComponent<Rigidbody>()!.Mass * 5f));
+        var bestSingleBlast = all.Max(first => all.Where(d => d == first || BlastReach.Reaches(first, d)).Sum(d => d.GetComponent<Rigidbody>()!.Mass * 5f));
         Assert.True(level.levelTargetScore > bestSingleBlast, $"{name}: one charge without a chain wrecks {bestSingleBlast}, the target is {level.levelTargetScore}");
     }
 
@@ -98,8 +96,8 @@ public sealed class CampaignTests
         var all = world.Runtime.FindAll<Destructable>().Where(d => d.itemType != Destructable.ItemType.Citizen).ToList();
         var explosives = all.Where(d => d.itemType == Destructable.ItemType.Explosive).ToList();
         foreach (var e in explosives)
-            Assert.True(all.Any(d => d != e && WithinReach(e, d)), $"{name}: {e.SceneObject.Name} reaches nothing");
-        var longest = explosives.Max(first => ChainFrom(first, explosives).Count);
+            Assert.True(all.Any(d => d != e && BlastReach.Reaches(e, d)), $"{name}: {e.SceneObject.Name} reaches nothing");
+        var longest = explosives.Max(first => BlastReach.ChainFrom(first, explosives).Count);
         Assert.True(longest >= 3, $"{name}: the longest chain of explosives is {longest}");
     }
 
@@ -130,21 +128,5 @@ public sealed class CampaignTests
         SceneManager.LoadScene(name);
         world.Runner.RunFrames(2);
         return world;
-    }
-
-    private static bool WithinReach(Destructable from, Destructable to) =>
-        to.SceneObject.GetComponents<Collider>().Any(c => Distance(c.Bounds, from.Transform.Position) <= Reach);
-
-    private static float Distance(Bounds box, Vector3 point) =>
-        Vector3.Distance(Vector3.Clamp(point, box.Center - box.Extents, box.Center + box.Extents), point);
-
-    private static HashSet<Destructable> ChainFrom(Destructable first, List<Destructable> explosives)
-    {
-        var reached = new HashSet<Destructable> { first };
-        var open = new Queue<Destructable>(reached);
-        while (open.TryDequeue(out var e))
-            foreach (var next in explosives)
-                if (!reached.Contains(next) && WithinReach(e, next)) { reached.Add(next); open.Enqueue(next); }
-        return reached;
     }
 }

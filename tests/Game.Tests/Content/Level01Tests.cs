@@ -10,7 +10,6 @@ namespace FuseCity.Game.Tests.Content;
 /// <summary>The first city level as it is shipped: what it holds, that it stands still until blown up, that its chains connect.</summary>
 public sealed class Level01Tests
 {
-    private const float Reach = 5f;
     private const float CityQuarterRadius = 18f;
 
     [Fact]
@@ -117,9 +116,9 @@ public sealed class Level01Tests
         var all = PlacedObjects(world);
         var explosives = all.Where(d => d.explosive).ToList();
         foreach (var e in explosives)
-            Assert.Contains(all, d => d != e && WithinReach(e, d));
+            Assert.Contains(all, d => d != e && BlastReach.Reaches(e, d));
         // The longest run of explosives that set each other off, starting from any one of them.
-        var longest = explosives.Max(first => ChainFrom(first, explosives).Count);
+        var longest = explosives.Max(first => BlastReach.ChainFrom(first, explosives).Count);
         Assert.True(longest >= 3, $"the longest chain of explosives is {longest}");
     }
 
@@ -161,22 +160,5 @@ public sealed class Level01Tests
         SceneManager.LoadScene("Level01");
         world.Runner.RunFrames(2);
         return world;
-    }
-
-    /// <summary>An explosion at <paramref name="from"/>'s position reaches <paramref name="to"/> when one of its colliders is within reach.</summary>
-    private static bool WithinReach(Destructable from, Destructable to) =>
-        to.SceneObject.GetComponents<Collider>().Any(c => Distance(c.Bounds, from.Transform.Position) <= Reach);
-
-    private static float Distance(Bounds box, Vector3 point) =>
-        Vector3.Distance(Vector3.Clamp(point, box.Center - box.Extents, box.Center + box.Extents), point);
-
-    private static HashSet<Destructable> ChainFrom(Destructable first, List<Destructable> explosives)
-    {
-        var reached = new HashSet<Destructable> { first };
-        var open = new Queue<Destructable>(reached);
-        while (open.TryDequeue(out var e))
-            foreach (var next in explosives)
-                if (!reached.Contains(next) && WithinReach(e, next)) { reached.Add(next); open.Enqueue(next); }
-        return reached;
     }
 }

@@ -8,8 +8,6 @@ namespace FuseCity.Game.Tests.Content;
 /// <summary>The fuel depot town as shipped: its heart in view from every start angle, a depot that chains, a fair goal.</summary>
 public sealed class Level03Tests
 {
-    private const float Reach = 5f;
-
     [Fact]
     public void From_every_start_angle_the_camera_sees_its_raised_look_point_past_every_building()
     {
@@ -40,7 +38,7 @@ public sealed class Level03Tests
         var explosives = all.Where(d => d.explosive).ToList();
         var depot = explosives.Where(d => d.SceneObject.Name.StartsWith("Depot", StringComparison.Ordinal)).ToList();
         Assert.True(depot.Count >= 8, $"the depot holds {depot.Count} explosives");
-        var longest = explosives.Max(first => ChainFrom(first, explosives).Count);
+        var longest = explosives.Max(first => BlastReach.ChainFrom(first, explosives).Count);
         Assert.True(longest >= 8, $"the longest chain of explosives is {longest}");
     }
 
@@ -76,21 +74,5 @@ public sealed class Level03Tests
         SceneManager.LoadScene("Level03");
         world.Runner.RunFrames(2);
         return world;
-    }
-
-    private static bool WithinReach(Destructable from, Destructable to) =>
-        to.SceneObject.GetComponents<Collider>().Any(c => Distance(c.Bounds, from.Transform.Position) <= Reach);
-
-    private static float Distance(Bounds box, Vector3 point) =>
-        Vector3.Distance(Vector3.Clamp(point, box.Center - box.Extents, box.Center + box.Extents), point);
-
-    private static HashSet<Destructable> ChainFrom(Destructable first, List<Destructable> explosives)
-    {
-        var reached = new HashSet<Destructable> { first };
-        var open = new Queue<Destructable>(reached);
-        while (open.TryDequeue(out var e))
-            foreach (var next in explosives)
-                if (!reached.Contains(next) && WithinReach(e, next)) { reached.Add(next); open.Enqueue(next); }
-        return reached;
     }
 }
