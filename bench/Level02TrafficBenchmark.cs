@@ -14,7 +14,9 @@ public sealed class Level02TrafficBenchmark : IBenchmark
 
     public BenchResult Run(string name)
     {
-        Play(10f); // warms the code paths up
+        // A whole first run warms the code paths up: trains, boats and pedestrians first come later than the first
+        // seconds, and the first pass through a path costs a compilation, not a frame of the game.
+        Play(Seconds);
         var (report, frames) = Play(Seconds);
         Console.WriteLine($"  {report.ToJson()}");
         var afterLoad = frames.Skip(1).ToList();
