@@ -41,14 +41,8 @@ public sealed class AdPageWindowTests(ITestOutputHelper output)
 
         public Rig()
         {
-            Assets.ClearLoaded();
-            GameContent.Register();
-            TemplateFiles.RegisterLoader();
-            LevelManager.gameState = LevelManager.GameState.NotStarted;
-            PoolManager.me = null;
-            MaterialManager.me = null;
-            PoolManager.pool = new Dictionary<string, List<PoolObject>>();
-            PoolManager.poolDictionary = new Dictionary<string, Template>();
+            GameStatics.RegisterContent();
+            GameStatics.ResetLevelState();
             _window = new GameWindow(new WindowOptions { Width = 540, Height = 960, Hidden = true, TargetFps = 0 });
             _window.AddModule(new RaylibUiModule(), _world.Runtime);
             SceneManager.LoadScene("Level01");

@@ -29,7 +29,7 @@ public sealed class CampaignTests
         var blocked = new List<string>();
         for (var angle = 0; angle < 360; angle++)
         {
-            var (from, to) = SightLine(world, rotator, angle, rotator.radius);
+            var (from, to) = OpeningView.SightLine(world, rotator, angle, rotator.radius);
             if (Physics.Raycast(from, to - from, out var hit, Vector3.Distance(from, to)) && !hit.Collider!.IsTrigger)
                 blocked.Add($"{angle} degrees: {hit.Collider!.SceneObject.Name}");
         }
@@ -105,19 +105,6 @@ public sealed class CampaignTests
     {
         var folder = Path.GetDirectoryName(ContentFiles.ScenePath("Level01"))!;
         return Directory.EnumerateFiles(folder, "Level*.json").Select(f => Path.GetFileNameWithoutExtension(f)!).Order(StringComparer.Ordinal);
-    }
-
-    private static (Vector3 From, Vector3 To) SightLine(ContentWorld world, CameraRotator rotator, int angle, float radius)
-    {
-        rotator.angle = angle;
-        rotator.radius = radius;
-        rotator.delta = Vector3.Zero;
-        world.Runner.RunFrames(1);
-        var from = rotator.Transform.Position;
-        var forward = rotator.Transform.Forward;
-        var centre = rotator.lookPoint!.Position;
-        var across = Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(centre.X, centre.Z));
-        return (from, from + forward * (across / new Vector2(forward.X, forward.Z).Length()));
     }
 
     private static ContentWorld LoadLevel(string name)

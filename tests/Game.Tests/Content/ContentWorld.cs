@@ -8,16 +8,10 @@ public sealed class ContentWorld : IDisposable
 {
     public ContentWorld()
     {
-        LevelManager.gameState = LevelManager.GameState.NotStarted;
-        PoolManager.me = null;
-        PoolManager.pool = new Dictionary<string, List<PoolObject>>();
-        PoolManager.poolDictionary = new Dictionary<string, Template>();
-        MaterialManager.me = null;
+        GameStatics.ResetLevelState();
         Runtime = new EngineRuntime { RethrowCallbackExceptions = true };
         Runner = new HeadlessRunner(Runtime);
-        Assets.ClearLoaded();
-        GameContent.Register();
-        TemplateFiles.RegisterLoader();
+        GameStatics.RegisterContent();
     }
 
     public EngineRuntime Runtime { get; }

@@ -66,7 +66,7 @@ public sealed class Level01Tests
         var blocked = new List<string>();
         for (var angle = 0; angle < 360; angle++)
         {
-            var (from, to) = SightLine(world, rotator, angle, startRadius);
+            var (from, to) = OpeningView.SightLine(world, rotator, angle, startRadius);
             if (Physics.Raycast(from, to - from, out var hit, Vector3.Distance(from, to)))
                 blocked.Add($"{angle} degrees: {hit.Collider!.SceneObject.Name}");
         }
@@ -82,7 +82,7 @@ public sealed class Level01Tests
             .Concat(world.Runtime.FindAll<TreeModel>().Select(t => t.SceneObject))
             .Where(o => new Vector2(o.Transform.Position.X, o.Transform.Position.Z).Length() < CityQuarterRadius);
         var tallest = inTheStreets.SelectMany(o => o.GetComponents<Renderer>()).Max(r => r.WorldBounds.Max.Y);
-        var lowest = Enumerable.Range(0, 360).Min(angle => SightLine(world, rotator, angle, radius: 5f).From.Y);
+        var lowest = Enumerable.Range(0, 360).Min(angle => OpeningView.SightLine(world, rotator, angle, radius: 5f).From.Y);
         Assert.True(lowest > tallest + 2f, $"at the closest zoom the camera stands {lowest:0.0} m up, the tallest street prop reaches {tallest:0.0} m");
     }
     [Fact]
@@ -131,23 +131,6 @@ public sealed class Level01Tests
         var lastTarget = level.levelTargetScore * level.targets[^1] * 2f;
         Assert.True(lastTarget < worth * 0.95f, $"the last target {lastTarget} against a city worth {worth}");
         Assert.True(level.levelTargetScore > worth * 0.4f, "one lucky charge should not pass the level");
-    }
-
-    /// <summary>
-    /// Where the camera stands at <paramref name="angle"/> on an orbit of <paramref name="radius"/>, and the point on the
-    /// orbit's axis that it looks at.
-    /// </summary>
-    private static (Vector3 From, Vector3 To) SightLine(ContentWorld world, CameraRotator rotator, int angle, float radius)
-    {
-        rotator.angle = angle;
-        rotator.radius = radius;
-        rotator.delta = Vector3.Zero;
-        world.Runner.RunFrames(1);
-        var from = rotator.Transform.Position;
-        var forward = rotator.Transform.Forward;
-        var centre = rotator.lookPoint!.Position;
-        var across = Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(centre.X, centre.Z));
-        return (from, from + forward * (across / new Vector2(forward.X, forward.Z).Length()));
     }
 
     /// <summary>What the designer placed in the quarter: every destructible object but the vehicles driving through.</summary>

@@ -16,14 +16,7 @@ public sealed class Level03Tests
         var blocked = new List<string>();
         for (var angle = 0; angle < 360; angle++)
         {
-            rotator.angle = angle;
-            rotator.delta = Vector3.Zero;
-            world.Runner.RunFrames(1);
-            var from = rotator.Transform.Position;
-            var forward = rotator.Transform.Forward;
-            var centre = rotator.lookPoint!.Position;
-            var across = Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(centre.X, centre.Z));
-            var to = from + forward * (across / new Vector2(forward.X, forward.Z).Length());
+            var (from, to) = OpeningView.SightLine(world, rotator, angle, rotator.radius);
             if (Physics.Raycast(from, to - from, out var hit, Vector3.Distance(from, to)))
                 blocked.Add($"{angle} degrees: {hit.Collider!.SceneObject.Name}");
         }

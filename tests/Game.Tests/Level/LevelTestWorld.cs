@@ -10,11 +10,7 @@ public sealed class LevelTestWorld : IDisposable
 {
     public LevelTestWorld(float frameSeconds = 1f / 60f)
     {
-        LevelManager.gameState = LevelManager.GameState.NotStarted;
-        PoolManager.me = null;
-        MaterialManager.me = null;
-        PoolManager.pool = new Dictionary<string, List<PoolObject>>();
-        PoolManager.poolDictionary = new Dictionary<string, Template>();
+        GameStatics.ResetLevelState();
         Runtime = new EngineRuntime { RethrowCallbackExceptions = true };
         Runner = new HeadlessRunner(Runtime, frameSeconds);
     }

@@ -26,14 +26,8 @@ public sealed class GameLoopWindowTests(ITestOutputHelper output)
     {
         using var profile = new ScratchProfile();
         using var world = new AdTestWorld();
-        Assets.ClearLoaded();
-        GameContent.Register();
-        TemplateFiles.RegisterLoader();
-        LevelManager.gameState = LevelManager.GameState.NotStarted;
-        PoolManager.me = null;
-        MaterialManager.me = null;
-        PoolManager.pool = new Dictionary<string, List<PoolObject>>();
-        PoolManager.poolDictionary = new Dictionary<string, Template>();
+        GameStatics.RegisterContent();
+        GameStatics.ResetLevelState();
         var buildList = SceneManager.BuildList.ToArray();
         var levels = Directory.EnumerateFiles(Path.Combine(AppInfo.ContentRoot, "scenes"), "Level*.json")
             .Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal);

@@ -20,11 +20,7 @@ public sealed class MenuWorld : IDisposable
 
     public MenuWorld(Action<StoredProgress>? progress = null, bool tinyLevels = true)
     {
-        LevelManager.gameState = LevelManager.GameState.NotStarted;
-        PoolManager.me = null;
-        PoolManager.pool = new Dictionary<string, List<PoolObject>>();
-        PoolManager.poolDictionary = new Dictionary<string, Template>();
-        MaterialManager.me = null;
+        GameStatics.ResetLevelState();
         MenuManager.me = null;
         AdMediation.Sdk = null;
         Analytics.Service = Recorded;
