@@ -59,11 +59,11 @@ public sealed class CampaignTests
         Assert.True(level.levelTargetScore > bestSingleBlast, $"{name}: one charge without a chain wrecks {bestSingleBlast}, the target is {level.levelTargetScore}");
     }
 
-    /// <summary>The levels from the railway yard on, which bring their own traffic and crowds.</summary>
+    /// <summary>The levels from the fuel depot town on, which bring their own traffic and crowds.</summary>
     public static TheoryData<string> CampaignLevels()
     {
         var data = new TheoryData<string>();
-        foreach (var level in LevelNames().Where(n => string.CompareOrdinal(n, "Level04") >= 0)) data.Add(level);
+        foreach (var level in LevelNames().Where(n => string.CompareOrdinal(n, "Level03") >= 0)) data.Add(level);
         return data;
     }
 
