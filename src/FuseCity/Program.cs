@@ -24,5 +24,6 @@ GameContent.Register();
 if (options.DataDir is { } dataDir) Prefs.UseDirectory(dataDir);
 SceneManager.SetBuildList(BuildList.Scenes());
 if (!Advertising.ReadSettings(options)) return 1;
+if (options.CheckLevels) return LevelCheck.Run(options.Level, options.Seed ?? 1);
 
 return options.Headless ? HeadlessGame.Run(options) : WindowedGame.Run(options);
