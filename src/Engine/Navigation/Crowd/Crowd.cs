@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace FuseCity.Engine.Navigation;
 
@@ -183,37 +184,85 @@ public sealed class Crowd
         var near = _neighbourCount[index];
         if (speed < 1e-4f || near == 0) return desired;
         var current = Flat(agent.SteerVelocity);
-        if (SoonestCollision(agent, index, desired, current) >= AvoidHorizon) return desired;
+        Span<Neighbour> around = stackalloc Neighbour[MaxNeighbours];
+        around = around[..near];
+        DescribeNeighbours(agent, index, around);
+        if (SoonestCollision(around, desired, current) >= AvoidHorizon) return desired;
 
         var dir = desired / speed;
         var right = new Vector3(dir.Z, 0, -dir.X);
-        var best = Vector3.Zero;
-        var bestScore = float.MaxValue;
+        var count = Fan.Length * SpeedScales.Length;
+        Span<Vector3> candidates = stackalloc Vector3[count];
+        Span<float> keeping = stackalloc float[count];
+        Span<int> cheapestFirst = stackalloc int[count];
+        var n = 0;
         foreach (var (cos, sin, turnPenalty) in Fan)
         foreach (var scale in SpeedScales)
         {
             var candidate = (dir * cos + right * sin) * (speed * scale);
-            var score = 2f * Vector3.Distance(candidate, desired) / agent.Speed +
-                        0.75f * Vector3.Distance(candidate, current) / agent.Speed + turnPenalty;
-            if (score >= bestScore) continue;
-            score += 2.5f / (0.1f + SoonestCollision(agent, index, candidate, current) / AvoidHorizon);
-            if (score >= bestScore) continue;
-            bestScore = score;
-            best = candidate;
+            candidates[n] = candidate;
+            keeping[n] = 2f * Vector3.Distance(candidate, desired) / agent.Speed +
+                         0.75f * Vector3.Distance(candidate, current) / agent.Speed + turnPenalty;
+            var k = n;
+            for (; k > 0 && keeping[cheapestFirst[k - 1]] > keeping[n]; k--) cheapestFirst[k] = cheapestFirst[k - 1];
+            cheapestFirst[k] = n++;
         }
-        return best;
+
+        // The best score, the first candidate in fan order on a tie. Candidates are weighed from the cheapest to keep to:
+        // none costs less than one without a collision in the horizon, so once even that cannot beat the best, none can.
+        var best = -1;
+        var bestScore = float.MaxValue;
+        foreach (var c in cheapestFirst)
+        {
+            if (keeping[c] + LeastCollisionCost > bestScore) break;
+            var score = keeping[c] + CollisionCost(SoonestCollision(around, candidates[c], current));
+            if (score > bestScore || (score == bestScore && c > best)) continue;
+            bestScore = score;
+            best = c;
+        }
+        return best < 0 ? Vector3.Zero : candidates[best];
     }
 
-    private float SoonestCollision(CrowdAgent agent, int index, Vector3 candidate, Vector3 current)
+    private static float CollisionCost(float timeToCollision) => 2.5f / (0.1f + timeToCollision / AvoidHorizon);
+
+    /// <summary>The collision cost of a candidate with no collision within the horizon: the least any candidate pays
+    /// (the cost only grows as the time to collision shrinks).</summary>
+    private static readonly float LeastCollisionCost = CollisionCost(AvoidHorizon);
+
+    /// <summary>A neighbour as the avoidance of one agent sees it: where it is relative to the agent, how close their
+    /// centres may come, and its velocity.</summary>
+    private struct Neighbour
     {
-        var soonest = AvoidHorizon;
+        public Vector3 Offset;
+        public float ClearanceSq;
+        public Vector3 Velocity;
+    }
+
+    /// <summary>The neighbours of agent <paramref name="index"/> as its avoidance sees them; they hold still while it
+    /// weighs its candidate velocities.</summary>
+    private void DescribeNeighbours(CrowdAgent agent, int index, Span<Neighbour> around)
+    {
         var baseSlot = index * MaxNeighbours;
-        for (var k = 0; k < _neighbourCount[index]; k++)
+        for (var k = 0; k < around.Length; k++)
         {
             var other = _agents[_neighbours[baseSlot + k]];
-            var relative = candidate * 2f - current - Flat(other.SteerVelocity);
-            soonest = MathF.Min(soonest, TimeToCollision(Flat(other.Position - agent.Position), agent.Radius + other.Radius, relative));
+            var offset = Flat(other.Position - agent.Position);
+            var radius = agent.Radius + other.Radius;
+            around[k] = new Neighbour
+            {
+                Offset = offset,
+                ClearanceSq = offset.LengthSquared() - radius * radius,
+                Velocity = Flat(other.SteerVelocity),
+            };
         }
+    }
+
+    private static float SoonestCollision(ReadOnlySpan<Neighbour> around, Vector3 candidate, Vector3 current)
+    {
+        var soonest = AvoidHorizon;
+        var own = candidate * 2f - current;
+        foreach (ref readonly var other in around)
+            soonest = MathF.Min(soonest, TimeToCollision(other.Offset, other.ClearanceSq, own - other.Velocity));
         return soonest;
     }
 
@@ -254,12 +303,14 @@ public sealed class Crowd
         _neighbourCount[index] = count;
     }
 
-    /// <summary>First time at which a disc moving by <paramref name="velocity"/> from the origin comes within
-    /// <paramref name="radius"/> of <paramref name="other"/>; infinite if never, 0 if it overlaps and closes in.</summary>
-    private static float TimeToCollision(Vector3 other, float radius, Vector3 velocity)
+    /// <summary>First time at which a disc moving by <paramref name="velocity"/> from the origin comes within reach of
+    /// <paramref name="other"/> (<paramref name="clearanceSq"/>: its squared distance less the squared reach); infinite
+    /// if never, 0 if it overlaps and closes in.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float TimeToCollision(Vector3 other, float clearanceSq, Vector3 velocity)
     {
         var b = Vector3.Dot(other, velocity);
-        var c = other.LengthSquared() - radius * radius;
+        var c = clearanceSq;
         if (c < 0) return b > 0 ? 0 : float.PositiveInfinity;
         var a = velocity.LengthSquared();
         var disc = b * b - a * c;
