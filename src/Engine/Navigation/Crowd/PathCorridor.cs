@@ -8,9 +8,11 @@ namespace FuseCity.Engine.Navigation;
 /// </summary>
 internal sealed class PathCorridor
 {
-    private readonly List<PathStep> _steps = new();
-    private readonly List<PolyRef> _visited = new();
-    private readonly List<PathStep> _tail = new();
+    // Sized for the corridor of a walk across a block or two up front, so walking on rarely grows them.
+    private const int TypicalSteps = 64;
+    private readonly List<PathStep> _steps = new(TypicalSteps);
+    private readonly List<PolyRef> _visited = new(16);
+    private readonly List<PathStep> _tail = new(TypicalSteps);
 
     public IReadOnlyList<PathStep> Steps => _steps;
 
