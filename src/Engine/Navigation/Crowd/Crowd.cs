@@ -340,7 +340,7 @@ public sealed class Crowd
     /// <summary>Per lane, the first time at which a disc moving by the velocity from the origin comes within reach of
     /// the neighbour at the offset (<paramref name="clearanceSq"/>: its squared distance less the squared reach);
     /// infinite if never, 0 if it overlaps and closes in.</summary>
-    private static Vector256<float> TimesToCollision(Vector256<float> offsetX, Vector256<float> offsetZ, Vector256<float> clearanceSq,
+    internal static Vector256<float> TimesToCollision(Vector256<float> offsetX, Vector256<float> offsetZ, Vector256<float> clearanceSq,
         Vector256<float> velocityX, Vector256<float> velocityZ)
     {
         var never = Vector256.Create(float.PositiveInfinity);
