@@ -23,6 +23,7 @@ public sealed class CommandLine
     /// <summary>The local ad network's test presets, named in the ad settings file.</summary>
     public static readonly string[] AdsPresets = ["off", "fail", "slow"];
     public int? Levels { get; private set; }
+    public bool TraceSaves { get; private set; }
 
     public const string Usage = """
         Fuse City — plant charges, wreck the city.
@@ -43,6 +44,7 @@ public sealed class CommandLine
           --report             print one JSON line with the level's outcome when it ends (window or headless)
           --ads off|fail|slow  test the game against a poor ad network: none, every load failing, slow loads
           --levels N           with --headless --bot: play N levels through the menu from the splash screen
+          --trace-saves        print a line before and after every save of the progress (for crash tests)
 
         controls:
           click or tap         plant a charge on a building, a gas tank or a machine
@@ -77,6 +79,7 @@ public sealed class CommandLine
                 case "--report": c.Report = true; break;
                 case "--ads": c.Ads = AdsPreset(arg, Value()); break;
                 case "--levels": c.Levels = PositiveInt(arg, Value()); break;
+                case "--trace-saves": c.TraceSaves = true; break;
                 default: throw new CommandLineException($"unknown option '{arg}' (--help lists them)");
             }
         }
