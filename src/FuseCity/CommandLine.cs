@@ -24,6 +24,7 @@ public sealed class CommandLine
     public static readonly string[] AdsPresets = ["off", "fail", "slow"];
     public int? Levels { get; private set; }
     public bool CheckLevels { get; private set; }
+    public bool TraceSaves { get; private set; }
 
     public const string Usage = """
         Fuse City — plant charges, wreck the city.
@@ -46,6 +47,7 @@ public sealed class CommandLine
           --levels N           with --headless --bot: play N levels through the menu from the splash screen
           --check-levels       load every level (or the one --level names) and print its counts, bounds, spawn
                                points, walkable share and opening view, one line each; exits with 1 when one fails
+          --trace-saves        print a line before and after every save of the progress (for crash tests)
 
         controls:
           click or tap         plant a charge on a building, a gas tank or a machine
@@ -81,6 +83,7 @@ public sealed class CommandLine
                 case "--ads": c.Ads = AdsPreset(arg, Value()); break;
                 case "--levels": c.Levels = PositiveInt(arg, Value()); break;
                 case "--check-levels": c.CheckLevels = true; break;
+                case "--trace-saves": c.TraceSaves = true; break;
                 default: throw new CommandLineException($"unknown option '{arg}' (--help lists them)");
             }
         }
