@@ -6,7 +6,7 @@ namespace FuseCity.Bench;
 /// <summary>
 /// Thousands of damaged copies of the shipped content files (every kind of file, every kind of damage, from a fixed
 /// seed), each loaded the way the game loads it and, when it loads, played for two seconds in the scene that reads
-/// it. content-fuzz-crashes counts the cases that neither were refused in one line naming the file nor played
+/// it (in a level, a few of its objects are blown up too). content-fuzz-crashes counts the cases that neither were refused in one line naming the file nor played
 /// cleanly; content-fuzz-worst-s is the slowest case; content-fuzz-peak-mb the process's peak working set.
 /// A case still running after a minute is reported as a hang and ends the run.
 /// </summary>
@@ -39,7 +39,7 @@ public sealed class ContentFuzzBenchmark : IBenchmark
 
     private static Summary RunAll()
     {
-        using var runner = new ContentFuzzRunner(FramesPlayed);
+        using var runner = new ContentFuzzRunner(FramesPlayed, setOffBlasts: true);
         var pairs = runner.Files.SelectMany(f => f.DamageKinds.Select(d => (File: f, Damage: d))).ToArray();
         var random = new Random(Seed);
         var counts = new Dictionary<FuzzResult, int>();

@@ -80,6 +80,7 @@ public class BadContentTests
         { "animators/Pedestrian.json", """{ "states": [ { "name": "Move", "sped": 1 } ] }""", "Level01", ": field 'states[0].sped': at line 1" },
         { "templates/Explosion.json", """{ "name": "Explosion" }""", "Level01", ") has no sound, particle system or text on its root to hand out" },
         { "templates/Motorboat.json", """{ "name": "Motorboat" }""", "Level02", ") has no AICar on its root" },
+        { "templates/Tree.json", """{ "name": "Tree" }""", "Level01", ") has no TreeModel on its root" },
         { "templates/Tree.json", """{ "components": [ { "type": "System.IO.File" } ] }""", "Level01", ": object 'Tree', field 'components[0].type': unknown component type 'System.IO.File'" },
         { "templates/Tree.json", "{ \"components\": " + DeepArrays + " }", "Level01", ": malformed JSON at line 1, column 80: The maximum configured depth of 64 has been exceeded" },
     };

@@ -24,11 +24,18 @@ public sealed class ContentFuzzRunner : IDisposable
     private readonly string _previousRoot = AppInfo.ContentRoot;
     private readonly string? _previousSourceRoot = AppInfo.ContentSourceRoot;
     private readonly int _framesPlayed;
+    private readonly bool _setOffBlasts;
+    private const int BlastsSetOff = 3;
+    private const float SettledAfter = 2.1f;
     private readonly Action<LogLevel, string> _previousSink = Log.Sink;
 
-    public ContentFuzzRunner(int framesPlayed)
+    /// <param name="framesPlayed">Frames the scene that reads the file plays.</param>
+    /// <param name="setOffBlasts">In a level, once the level has settled, blow up a few of its objects too, so the
+    /// blast, its effects, debris and score texts are made from the damaged content as well.</param>
+    public ContentFuzzRunner(int framesPlayed, bool setOffBlasts = false)
     {
         _framesPlayed = framesPlayed;
+        _setOffBlasts = setOffBlasts;
         Root = Path.Combine(Path.GetTempPath(), $"fusecity-fuzz-{Guid.NewGuid():N}");
         Copy(_previousRoot, Root);
         AppInfo.ContentRoot = Root;
@@ -112,6 +119,11 @@ public sealed class ContentFuzzRunner : IDisposable
     {
         if (file.Kind is ContentKind.Settings or ContentKind.Sound) return;
         if (file.Kind != ContentKind.Scene) SceneManager.LoadScene(file.HostScene);
+        runner.RunFrames(_framesPlayed);
+        if (!_setOffBlasts || runner.Runtime.FindFirst<LevelManager>() is null) return;
+        runner.RunSeconds(Math.Max(0f, SettledAfter - Time.TimeSinceLevelLoad));
+        foreach (var target in runner.Runtime.FindAll<Destructable>().Take(BlastsSetOff))
+            if (target.SceneObject.ActiveInHierarchy) target.StartCoroutine(target.Explode(target.Transform));
         runner.RunFrames(_framesPlayed);
     }
 
