@@ -98,11 +98,11 @@ public partial class AICar
 
     /// <summary>The distance to what is beside the corner, or the full reach when nothing is. The feelers run just above
     /// the body's origin, which on a vehicle on wheels is the road surface: a slight roll tips one into the road itself,
-    /// and the road under the vehicle is not something to dodge.</summary>
+    /// and the road under the vehicle is not something to dodge. A boat still feels a sloping bank.</summary>
     private float Feel(Vector3 origin, Vector3 direction)
     {
         var touched = Physics.Raycast(origin, direction, out hit, FeelerReach, SensingLayerMask, QueryTriggerInteraction.Collide) &&
-            !IsGroundUnderFeeler(hit);
+            (floatable || !IsGroundUnderFeeler(hit));
         var distance = touched ? Vector3.Distance(origin, hit.Point) : FeelerReach;
         if (debug) DrawFeeler(origin, direction, touched, hit.Point);
         return distance;

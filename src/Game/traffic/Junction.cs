@@ -126,8 +126,9 @@ public sealed class Junction : Component
     private bool IsBeingCrossed(OffMeshLink link)
     {
         if (_walkers is null || link.Connection is not { } crossing) return false;
-        foreach (var agent in _walkers.Agents)
-            if (agent.TraversedLink == crossing) return true;
+        var agents = _walkers.Agents;
+        for (var i = 0; i < agents.Count; i++)
+            if (agents[i].TraversedLink == crossing) return true;
         return false;
     }
 
