@@ -92,6 +92,6 @@ public sealed class AnimatorController : Asset
         Assets.RegisterLoader<AnimatorController>(name =>
         {
             var path = Path.Combine(AppInfo.ContentRoot, "animators", name + ".json");
-            return File.Exists(path) ? AnimatorControllerReader.Read(name, File.ReadAllText(path)) : null;
+            return File.Exists(path) ? AnimatorControllerReader.Read(name, File.ReadAllText(path), path) : null;
         });
 }

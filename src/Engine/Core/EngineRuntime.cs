@@ -522,8 +522,12 @@ public sealed class EngineRuntime : IDisposable
     internal void ReportException(Exception e, Component c, string what)
     {
         if (RethrowCallbackExceptions) throw new CallbackException($"{what} of {c.GetType().Name} on '{c.SceneObject.Path}' failed", e);
+        CallbackExceptions++;
         _faults.Report(e, c, what);
     }
+
+    /// <summary>Exceptions that escaped components' callbacks and timed sequences so far (each one, logged or only counted).</summary>
+    public int CallbackExceptions { get; private set; }
 
     /// <summary>How many times <paramref name="what"/> ("Update", "Start", ...) of the component has thrown so far.</summary>
     public int CallbackFailures(Component c, string what) => _faults.Failures(c, what);
