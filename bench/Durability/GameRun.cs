@@ -91,7 +91,9 @@ public sealed class GameRun
         var elapsed = clock.Elapsed;
         reader.Wait();
         var killed = sentKill && child.ExitCode == KilledExitCode;
-        var errors = stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        // The loop's soak figures share standard error with the errors; they are a report, not a fault.
+        var errors = stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(line => !line.StartsWith("soak", StringComparison.Ordinal)).ToArray();
         return new GameRun(follower, timeline, killed, elapsed, errors);
     }
 
