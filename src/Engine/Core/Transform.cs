@@ -202,9 +202,8 @@ public sealed class Transform : Component
     {
         Version++;
         Watcher?.PoseChanged();
-        if (_dirty) { foreach (var c in _children) c.Invalidate(); return; }
         _dirty = true;
-        foreach (var c in _children) c.Invalidate();
+        for (var i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }
 
     private void Refresh()
