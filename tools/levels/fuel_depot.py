@@ -12,6 +12,9 @@ import os
 
 SCENES = os.path.join(os.path.dirname(__file__), "..", "..", "content", "scenes")
 PEDESTRIANS = 16
+# The depot town's target score, set from the bot's balance table (tools/levels/ramp.py) like the later levels', and
+# low enough that all four targets stay within what the town is worth.
+TARGET = 1840.0
 # Level01's own traffic pieces that the depot town does without: its farm lane, and the warning post whose place the
 # depot town gives to a gas tank.
 LEVEL01_ONLY = ("Farm Lane", "Crossroads Warning", "Crossroads Watch")
@@ -63,6 +66,7 @@ def main():
     traffic = copy.deepcopy(group(quarter, "Traffic"))
     traffic["children"] = [o for o in traffic["children"] if own(o["name"]) and "Farm Lane" not in o["name"]]
     traffic["children"][:0] = CROSS_TOWN
+    group(depot, "Level")["components"][0]["fields"]["levelTargetScore"] = TARGET
     manager = copy.deepcopy(group(quarter, "Spawn Manager"))
     manager["components"][0]["fields"]["initialCitizens"] = PEDESTRIANS
 
