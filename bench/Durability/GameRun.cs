@@ -51,7 +51,8 @@ public sealed class GameRun
         var clock = Stopwatch.StartNew();
         using var child = Process.Start(StartInfo(dataDir, levels, seed))!;
         var stderr = child.StandardError.ReadToEndAsync();
-        var reader = Task.Run(() =>
+        // A thread of its own: a busy pool must never hold back the line a kill is aimed at.
+        var reader = Task.Factory.StartNew(() =>
         {
             while (child.StandardOutput.ReadLine() is { } text)
             {
@@ -68,7 +69,7 @@ public sealed class GameRun
                     }
                 }
             }
-        });
+        }, TaskCreationOptions.LongRunning);
 
         var sentKill = false;
         if (plan is not null)
