@@ -177,9 +177,12 @@ public partial class MenuManager
         if (nextLevelButton is not null) nextLevelButton.Interactable = currentLevel < levelSceneNames.Length - 1;
     }
 
-    /// <summary>The level's objects remove themselves, the in-level display goes and the level scene is unloaded.</summary>
+    /// <summary>The level's effects go back to the pool and its objects remove themselves, the in-level display goes
+    /// and the level scene is unloaded. The pool is cleared here as before any other unload: its copies stand where the
+    /// level was and would otherwise play on over the success page until the next level.</summary>
     private void ClearFinishedLevel()
     {
+        PoolManager.me?.Reset();
         Destructable.SelfDestroy();
         gameMenuPage?.SetActive(false);
         if (lastLoadedLevel is not { } level) return;
