@@ -35,6 +35,7 @@ public sealed class GameRun
 
     public TimeSpan Elapsed { get; }
 
+    /// <summary>What the game wrote on standard error, but its soak figures.</summary>
     public string[] ErrorLines { get; }
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "FuseCity.dll");
@@ -92,9 +93,14 @@ public sealed class GameRun
         var elapsed = clock.Elapsed;
         reader.Wait();
         var killed = sentKill && child.ExitCode == KilledExitCode;
-        var errors = stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var errors = stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(IsErrorLine).ToArray();
         return new GameRun(follower, timeline, killed, elapsed, errors);
     }
+
+    /// <summary>Everything on standard error but the loop's soak figures, which it writes there so that standard output
+    /// repeats with the seed.</summary>
+    private static bool IsErrorLine(string line) => !line.StartsWith("soak", StringComparison.Ordinal);
 
     private static bool TryKill(Process child)
     {
