@@ -35,6 +35,7 @@ public sealed class GameRun
 
     public TimeSpan Elapsed { get; }
 
+    /// <summary>What the game wrote on standard error, but its soak figures.</summary>
     public string[] ErrorLines { get; }
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "FuseCity.dll");
@@ -51,7 +52,8 @@ public sealed class GameRun
         var clock = Stopwatch.StartNew();
         using var child = Process.Start(StartInfo(dataDir, levels, seed))!;
         var stderr = child.StandardError.ReadToEndAsync();
-        var reader = Task.Run(() =>
+        // A thread of its own: a busy pool must never hold back the line a kill is aimed at.
+        var reader = Task.Factory.StartNew(() =>
         {
             while (child.StandardOutput.ReadLine() is { } text)
             {
@@ -68,7 +70,7 @@ public sealed class GameRun
                     }
                 }
             }
-        });
+        }, TaskCreationOptions.LongRunning);
 
         var sentKill = false;
         if (plan is not null)
@@ -91,11 +93,14 @@ public sealed class GameRun
         var elapsed = clock.Elapsed;
         reader.Wait();
         var killed = sentKill && child.ExitCode == KilledExitCode;
-        // The loop's soak figures share standard error with the errors; they are a report, not a fault.
         var errors = stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Where(line => !line.StartsWith("soak", StringComparison.Ordinal)).ToArray();
+            .Where(IsErrorLine).ToArray();
         return new GameRun(follower, timeline, killed, elapsed, errors);
     }
+
+    /// <summary>Everything on standard error but the loop's soak figures, which it writes there so that standard output
+    /// repeats with the seed.</summary>
+    private static bool IsErrorLine(string line) => !line.StartsWith("soak", StringComparison.Ordinal);
 
     private static bool TryKill(Process child)
     {

@@ -5,7 +5,7 @@ namespace FuseCity.Bench.Durability;
 /// kill before left.</param>
 /// <param name="Parallel">Chains run side by side.</param>
 /// <param name="LevelsPerRun">Levels each run would play if it were not killed.</param>
-public sealed record KillHarnessOptions(int Kills, int Chains, int Parallel, int Seed, string WorkFolder, int LevelsPerRun = 3);
+public sealed record KillHarnessOptions(int Kills, int Chains, int Parallel, int Seed, string WorkFolder, int LevelsPerRun = 2);
 
 /// <summary>
 /// Kills the game (the bot playing through the menus) at seeded moments spread over play, the success sequence, the

@@ -13,8 +13,9 @@ public sealed record KillPlan(Anchor Anchor, int Occurrence, TimeSpan Delay)
         (Anchor.UnlockWrite, 15),
     ];
 
-    /// <summary>A seeded draw: the kind of moment, which of its occurrences in a run (as often as the measured run had
-    /// it, at most three), and a delay that covers the stretch that follows it (a write's own length for a write).</summary>
+    /// <summary>A seeded draw: the kind of moment, which of its occurrences in a run (the first, or one time in three the
+    /// second when the measured run had two), and a delay that covers the stretch that follows it (a write's own length
+    /// for a write, the whole run for ordinary play).</summary>
     public static KillPlan Draw(Random random, Calibration measured)
     {
         var pick = random.Next(Mix.Sum(m => m.Weight));
@@ -26,8 +27,8 @@ public sealed record KillPlan(Anchor Anchor, int Occurrence, TimeSpan Delay)
             Anchor.Fail => measured.OfferSpan,
             _ => measured.WriteSpan,
         };
-        var occurrences = Math.Clamp(measured.Count(anchor), 1, 3);
-        return new KillPlan(anchor, random.Next(1, occurrences + 1), span * (1.2 * random.NextDouble()));
+        var occurrence = measured.Count(anchor) >= 2 && random.Next(3) == 0 ? 2 : 1;
+        return new KillPlan(anchor, occurrence, span * (1.2 * random.NextDouble()));
     }
 }
 

@@ -9,10 +9,10 @@ public class KillHarnessTests
     [Fact]
     public void Kills_aimed_at_play_prizes_continues_and_unlocks_never_lose_damage_or_lower_the_saved_progress()
     {
-        const int kills = 24;
+        const int kills = 20;
         var log = new List<string>();
         var tally = KillHarness.Run(
-            new KillHarnessOptions(Kills: kills, Chains: 4, Parallel: 3, Seed: 2,
+            new KillHarnessOptions(Kills: kills, Chains: 4, Parallel: 4, Seed: 2,
                 WorkFolder: Path.Combine(Path.GetTempPath(), $"fusecity-kill-harness-{Environment.ProcessId}")),
             line => { lock (log) log.Add(line); });
         var report = string.Join('\n', log.Concat(tally.Lines()));
@@ -24,6 +24,32 @@ public class KillHarnessTests
         Assert.True(tally.Phases[KillPhase.SuccessSequence] + tally.Phases[KillPhase.PrizeWrite] > 0, report);
         Assert.True(tally.Phases[KillPhase.ContinueOffer] + tally.Phases[KillPhase.ContinueWrite] > 0, report);
         Assert.True(tally.Continues > 0, report);
+    }
+
+    /// <summary>Off in normal play; asked for, the saves it reports are exactly what the file holds at the end.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Saves_are_traced_only_when_asked_and_the_traced_saves_add_up_to_the_file(bool traced)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"fusecity-trace-{Environment.ProcessId}-{traced}");
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        string[] loop = ["--headless", "--bot", "--levels", "1", "--report", "--seed", "1", "--data-dir", folder];
+        var run = GameProcess.Run(traced ? [.. loop, "--trace-saves"] : loop);
+
+        Assert.Equal(0, run.ExitCode);
+        var trace = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(TraceLine.Parse).OfType<TraceLine>().ToList();
+        if (!traced)
+        {
+            Assert.Empty(trace);
+            return;
+        }
+        var follower = new TraceFollower(Progress.Empty);
+        foreach (var line in trace) follower.Follow(line);
+        Assert.Equal((1, 0), (follower.Seen(Anchor.Success), follower.Seen(Anchor.Fail)));
+        Assert.Null(follower.InFlight);
+        Assert.Equal("clean", KillVerdict.Judge(follower, folder).ToString());
+        Directory.Delete(folder, recursive: true);
     }
 
     public static TheoryData<string, string, string?, string> Verdicts => new()

@@ -3,9 +3,10 @@ using System.Text.Json;
 namespace FuseCity.Engine;
 
 /// <summary>
-/// Whole numbers (32-bit) saved under text keys in one JSON file. Every <see cref="SetInt"/> and <see cref="SetInts"/>
-/// is on disk when it returns, the values of one <see cref="SetInts"/> together: the whole store is written to a temporary file, flushed to the device and renamed over the old file, so a
-/// crash at any moment leaves either the old or the new file, never a torn one. A missing file is an empty store. A file
+/// Whole numbers (32-bit) saved under text keys in one JSON file. Every <see cref="SetInt"/> is on disk when it
+/// returns, and the values of one <see cref="SetInts"/> reach it together: the whole store is written to a temporary
+/// file, flushed to the device and renamed over the old file, so a crash at any moment leaves either the old or the new
+/// file, never a torn one. A missing file is an empty store. A file
 /// that is corrupt or cannot be read is never written over: it is moved aside under a name no earlier copy has (one
 /// log line) and the store starts empty; when it cannot be moved, saving is off for the run (one log line). A byte-order
 /// mark, comments and trailing commas are read. Disk faults are logged once, never thrown.
