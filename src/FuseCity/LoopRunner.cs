@@ -14,6 +14,7 @@ internal static class LoopRunner
         using var runtime = new EngineRuntime();
         Advertising.Install(runtime, options);
         using var loop = new LoopPlaythrough(runtime);
+        Follow(options, loop);
         bool finished;
         try
         {
@@ -24,10 +25,25 @@ internal static class LoopRunner
             Console.Error.WriteLine($"FuseCity: {e.Message}");
             return 1;
         }
-        foreach (var level in loop.Levels)
-            Console.WriteLine(options.Report ? level.ToJson() : $"{level.Level}: {level.Outcome}, {level.Stars} stars, score {level.Score}, prize {level.Prize}, {level.CoinsAfter} coins");
+        return Print(options, loop, finished);
+    }
+
+    /// <summary>Each level's line as soon as it is done (a long run shows how far it got), and with --report a line of
+    /// the soak figures so far every hundred unloads.</summary>
+    public static void Follow(CommandLine options, LoopPlaythrough loop)
+    {
+        loop.Played += level => Console.WriteLine(options.Report
+            ? level.ToJson()
+            : $"{level.Level}: {level.Outcome}, {level.Stars} stars, score {level.Score}, prize {level.Prize}, {level.CoinsAfter} coins");
+        if (options.Report) loop.Census.Counted += (unload, _) => SoakReport.Progress(loop.Census, unload);
+    }
+
+    /// <summary>The totals (and with --report the soak figures); 0, or 1 when the run was called off.</summary>
+    public static int Print(CommandLine options, LoopPlaythrough loop, bool finished)
+    {
         var totals = loop.Totals();
         Console.WriteLine(options.Report ? totals.ToJson() : $"{totals.LevelsPlayed} levels, {totals.Passed} passed, {totals.Coins} coins");
+        if (options.Report) SoakReport.Write(loop.Census);
         if (finished) return 0;
         Console.Error.WriteLine($"FuseCity: level {loop.Levels.Count + 1} did not end within {LoopPlaythrough.MaxSecondsPerLevel} s of game time");
         return 1;

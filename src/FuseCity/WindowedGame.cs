@@ -24,12 +24,14 @@ internal static class WindowedGame
         }
         using var runtime = new EngineRuntime();
         Advertising.Install(runtime, options);
-        using var window = new GameWindow(new WindowOptions { Width = options.Window.Width, Height = options.Window.Height });
+        // A loop of levels draws as fast as it can, each frame a fixed step of game time.
+        using var window = new GameWindow(new WindowOptions { Width = options.Window.Width, Height = options.Window.Height, TargetFps = options.Levels is null ? null : 0 });
         window.AddModule(new RaylibInputModule(), runtime);
         window.AddModule(new RaylibAudioModule(), runtime);
         window.AddModule(new RaylibUiModule(), runtime);
         window.AddModule(new ApplicationModule(), runtime);
         if (options.Dev) window.AddModule(new DevOverlayModule(), runtime);
+        if (options.Levels is { } levels) return RunLoop(runtime, window, options, levels);
         using var report = options.Report ? new WindowLevelReport(runtime) : null;
         // The bot replaces the mouse, so the game can be watched playing itself (and photographed mid-blast); over the
         // menu it also presses the result pages' buttons.
@@ -52,6 +54,43 @@ internal static class WindowedGame
             return !Application.QuitRequested &&
                    (options.ScreenshotPath is not { } path || !ScreenshotDue(frame, path, options.ScreenshotAt, ref exitCode));
         });
+        return exitCode;
+    }
+
+    /// <summary>The bot plays <paramref name="levels"/> levels from the splash screen in the window, frames of a fixed
+    /// step; with --report the GPU side of the census follows the soak figures.</summary>
+    private static int RunLoop(EngineRuntime runtime, GameWindow window, CommandLine options, int levels)
+    {
+        using var loop = new LoopPlaythrough(runtime);
+        using var gpu = new GpuUploadCensus(window, loop.Census);
+        LoopRunner.Follow(options, loop);
+        try
+        {
+            loop.Start(BuildList.First);
+        }
+        catch (SceneLoadException e)
+        {
+            Console.Error.WriteLine($"FuseCity: {e.Message}");
+            return 1;
+        }
+        var framesPerLevel = (int)MathF.Ceiling(LoopPlaythrough.MaxSecondsPerLevel / LoopPlaythrough.FrameSeconds);
+        var finished = true;
+        while (loop.Levels.Count < levels && !window.ShouldClose && !Application.QuitRequested)
+        {
+            var before = loop.Levels.Count;
+            var frames = 0;
+            while (loop.Levels.Count == before && !window.ShouldClose && !Application.QuitRequested && frames++ < framesPerLevel)
+            {
+                window.RunFrame(runtime, frameSeconds: LoopPlaythrough.FrameSeconds);
+                loop.AfterFrame();
+                gpu.AfterFrame();
+            }
+            if (loop.Levels.Count > before) continue;
+            finished = frames <= framesPerLevel;
+            break;
+        }
+        var exitCode = LoopRunner.Print(options, loop, finished);
+        if (options.Report) Console.Error.WriteLine($"gpu: {gpu.ToJson()}");
         return exitCode;
     }
 

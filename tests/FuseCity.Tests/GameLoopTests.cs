@@ -51,9 +51,10 @@ public class GameLoopTests
 
     [Theory]
     [InlineData("--levels", "0", "--headless", "--bot")]
-    [InlineData("--levels", "3", "--bot")]
+    [InlineData("--levels", "3", "--headless")]
+    [InlineData("--levels", "3")]
     [InlineData("--levels", "3", "--headless", "--bot", "--level", "Level01")]
-    public void The_loop_needs_a_positive_count_a_headless_run_and_the_bot(params string[] args)
+    public void The_loop_needs_a_positive_count_and_the_bot(params string[] args)
     {
         var run = GameProcess.Run(args);
         Assert.Equal(2, run.ExitCode);

@@ -30,7 +30,7 @@ def main():
     levels = args.levels or sorted(f[:-5] for f in os.listdir(os.path.join(ROOT, "content", "scenes"))
                                    if f.startswith("Level") and f.endswith(".json"))
     jobs = [(level, seed) for level in levels for seed in range(1, args.seeds + 1)]
-    with ThreadPoolExecutor(max_workers=os.cpu_count()) as pool:
+    with ThreadPoolExecutor(max_workers=max(1, (os.cpu_count() or 2) // 2)) as pool:
         reports = list(pool.map(lambda job: play(*job), jobs))
     print("| level | pass rate | median score | all four targets | median frame ms | max frame ms |")
     print("|---|---|---|---|---|---|")

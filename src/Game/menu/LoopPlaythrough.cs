@@ -28,6 +28,7 @@ public sealed class LoopPlaythrough : IDisposable
     {
         _runtime = runtime;
         Bot = new MenuBot(runtime);
+        Census = new LoopCensus(runtime);
         LevelManager.SuccessEvent += LevelManager_SuccessEvent;
         LevelManager.FailEvent += LevelManager_FailEvent;
         MenuManager.ContinueEvent += MenuManager_ContinueEvent;
@@ -37,7 +38,13 @@ public sealed class LoopPlaythrough : IDisposable
 
     public MenuBot Bot { get; }
 
+    /// <summary>What each level leaves behind after its unload, the error lines and the exceptions of the run.</summary>
+    public LoopCensus Census { get; }
+
     public IReadOnlyList<LoopLevelReport> Levels => _levels;
+
+    /// <summary>Raised as each level is done, with its line of the report.</summary>
+    public event Action<LoopLevelReport>? Played;
 
     public void Dispose()
     {
@@ -46,22 +53,36 @@ public sealed class LoopPlaythrough : IDisposable
         MenuManager.ContinueEvent -= MenuManager_ContinueEvent;
         CounterSet.ContinueSkipped -= CounterSet_ContinueSkipped;
         CoinUpdater.UpdateCoinsEvent -= CoinUpdater_UpdateCoinsEvent;
+        Census.Dispose();
     }
 
     /// <summary>Opens <paramref name="firstScene"/> (the splash screen) and plays until <paramref name="levels"/> levels
     /// are done; false when the run was called off because a level never ended.</summary>
     public bool Run(string firstScene, int levels)
     {
-        _runtime.GetSystem<InputSystem>().Source = Bot;
-        SceneManager.LoadScene(firstScene);
+        Start(firstScene);
         var runner = new HeadlessRunner(_runtime, FrameSeconds);
         while (_levels.Count < levels)
         {
             var before = _levels.Count;
-            if (!runner.RunUntil(() => _levels.Count > before, MaxSecondsPerLevel)) return false;
+            if (!runner.RunUntil(() =>
+                {
+                    AfterFrame();
+                    return _levels.Count > before;
+                }, MaxSecondsPerLevel)) return false;
         }
         return true;
     }
+
+    /// <summary>Hands the controls to the bot and opens <paramref name="firstScene"/>; a window then runs the frames,
+    /// calling <see cref="AfterFrame"/> after each.</summary>
+    public void Start(string firstScene)
+    {
+        _runtime.GetSystem<InputSystem>().Source = Bot;
+        SceneManager.LoadScene(firstScene);
+    }
+
+    public void AfterFrame() => Census.AfterFrame();
 
     public LoopTotals Totals() => LoopTotals.Of(_levels, CoinUpdater.GetCoins(), StoredProgress.Saved.UnlockedLevel);
 
@@ -88,7 +109,9 @@ public sealed class LoopPlaythrough : IDisposable
     {
         var index = menu.CurrentLevel;
         var name = index >= 0 && index < menu.levelNames.Length ? menu.levelNames[index] : index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        _levels.Add(new LoopLevelReport(name, index, outcome, stars, score, prize, CoinUpdater.GetCoins(), _continues));
+        var report = new LoopLevelReport(name, index, outcome, stars, score, prize, CoinUpdater.GetCoins(), _continues);
+        _levels.Add(report);
         _continues = 0;
+        Played?.Invoke(report);
     }
 }

@@ -21,6 +21,7 @@ public partial class MenuManager
         StoredProgress.Saved.CurrentLevel = currentLevel;
         Play2DAudioClip(startAudioClip);
         levelsPage?.SetActive(false);
+        ShowLoadError(null);
         gameState = GameState.Playing;
         StartCoroutine(LoadSceneAsync(retry));
         levelHighScore = StoredProgress.Saved.BestScore(currentLevel);
@@ -38,7 +39,16 @@ public partial class MenuManager
             menuWingAnimation?.Play("FadeMenuOut");
             yield return new WaitForSeconds(0.6f);
         }
-        var load = SceneManager.LoadSceneAsync(lastLoadedLevel, LoadSceneMode.Additive);
+        SceneOperation load;
+        try
+        {
+            load = SceneManager.LoadSceneAsync(lastLoadedLevel, LoadSceneMode.Additive);
+        }
+        catch (SceneLoadException e)
+        {
+            BackToMenuAfterFailedLoad(e);
+            yield break;
+        }
         while (!load.IsDone) yield return null;
         menuCamera?.SceneObject.SetActive(false);
         yield return new WaitForSeconds(2f);
@@ -60,6 +70,36 @@ public partial class MenuManager
             handAnimation.Rewind();
             handAnimation.Play();
         }
+    }
+
+    /// <summary>
+    /// The level's file cannot be read (broken, or naming a template that is not there): one log line names the file
+    /// and the field, the player is back on the menu with a one-line message and can pick another level.
+    /// </summary>
+    private void BackToMenuAfterFailedLoad(SceneLoadException e)
+    {
+        var levelName = levelNames[currentLevel];
+        Log.Error($"level '{levelName}' could not be loaded: {e.Message}");
+        lastLoadedLevel = null;
+        gameState = GameState.Menu;
+        menuPage?.SetActive(true);
+        gameMenuPage?.SetActive(false);
+        menuCamera?.SceneObject.SetActive(true);
+        menuWingAnimation?.Play("WingsIn");
+        if (MenuMusic is { IsPlaying: false } music)
+        {
+            menuMusicAnimation?.Play("FadeMusicIn");
+            music.Play();
+        }
+        ShowLoadError($"{levelName} could not be loaded. Pick another level.");
+    }
+
+    /// <summary>The menu's one-line notice of a level that failed to load; null hides it.</summary>
+    private void ShowLoadError(string? message)
+    {
+        if (loadErrorText is null) return;
+        loadErrorText.Value = message ?? "";
+        loadErrorText.SceneObject.SetActive(message is not null);
     }
 
     /// <summary>The unloading sequence: clear the level's effects and objects, bring the menu back, unload the level

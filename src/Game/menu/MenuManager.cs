@@ -72,6 +72,9 @@ public partial class MenuManager : Component
     public Animation? handAnimation;
     public RectTransform? gameTopBar;
 
+    /// <summary>On the menu page: tells the player that the level just picked could not be loaded.</summary>
+    public Text? loadErrorText;
+
     private int currentLevel;
     private Camera? menuCamera;
     private string? lastLoadedLevel;
@@ -97,6 +100,7 @@ public partial class MenuManager : Component
         var progress = StoredProgress.Saved;
         currentLevel = progress.CurrentLevel;
         unlockedLevel = progress.UnlockedLevel;
+        CoinUpdater.PayUnpaidPrize();
 
         SubscribeOutcomeHandlers();
         LevelManager.UpdateDynamitesVisibilityEvent += LevelManager_UpdateDynamitesVisibilityEvent;

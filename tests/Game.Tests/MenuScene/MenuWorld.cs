@@ -39,6 +39,25 @@ public sealed class MenuWorld : IDisposable
         Menu.levelNames = TinyNames.Select(n => n.Replace("Tiny", "Town ")).ToArray();
     }
 
+    /// <summary>Level files that cannot be loaded, by scene name: a setting of the wrong type, a template that is not
+    /// there, a file cut off in the middle.</summary>
+    public static readonly (string Name, string Text)[] BrokenLevels =
+    [
+        ("BrokenSetting", """
+            {"objects": [
+              {"name": "Level", "components": [{"type": "LevelManager", "fields": {"levelTargetScore": "lots", "dynamites": 2}}]},
+              {"name": "Level Camera", "tag": "MainCamera", "components": [{"type": "Camera"}]}
+            ]}
+            """),
+        ("BrokenTemplate", """
+            {"objects": [
+              {"name": "Level", "components": [{"type": "LevelManager", "fields": {"levelTargetScore": 1000, "dynamites": 2}}]},
+              {"template": "NoSuchTemplate", "name": "Ghost House"}
+            ]}
+            """),
+        ("BrokenCutOff", """{"objects": [{"name": "Level", "components": [{"type": "LevelMan"""),
+    ];
+
     public static IEnumerable<string> TinyNames => Enumerable.Range(0, TinyLevels).Select(i => $"Tiny{i}");
 
     public EngineRuntime Runtime { get; }
@@ -100,6 +119,8 @@ public sealed class MenuWorld : IDisposable
                   {"name": "Level Camera", "tag": "MainCamera", "components": [{"type": "Camera"}]}
                 ]}
                 """);
+        foreach (var (name, text) in BrokenLevels)
+            File.WriteAllText(Path.Combine(target, "scenes", name + ".json"), text);
         return target;
     }
 }

@@ -31,6 +31,9 @@ public sealed class AdPage : Component
 
     public bool Rewarded { get; private set; }
 
+    /// <summary>A rewarded page has been on screen for its whole duration and granted its reward.</summary>
+    public bool RewardGranted => _watched;
+
     /// <summary>The close button; inactive until it appears.</summary>
     public Button CloseButton { get; private set; } = null!;
 

@@ -1,0 +1,80 @@
+using FuseCity.Game;
+using FuseCity.Platform.Raylib;
+
+namespace FuseCity.App;
+
+/// <summary>
+/// In a window, the GPU side of the loop's census: what the renderer holds on the GPU (meshes and textures) once a
+/// level is gone. The renderer lets go of a level's draw groups after a couple of seconds unused, so the count is
+/// taken that many frames after the unload, when no level has come back meanwhile (after a pass, while the success
+/// page shows; a failure's restart follows its unload at once and is not counted). The first count once the census
+/// has its baseline is the GPU baseline; every later one that differs is a deviation.
+/// </summary>
+internal sealed class GpuUploadCensus : IDisposable
+{
+    /// <summary>Frames after an unload before counting: the renderer forgets draw groups unused for 120 frames.</summary>
+    public const int FramesToForgetDrawGroups = 130;
+
+    private readonly GameWindow _window;
+    private readonly LoopCensus _census;
+    private int? _unloadFrame;
+    private bool _afterBaseline;
+
+    public GpuUploadCensus(GameWindow window, LoopCensus census)
+    {
+        _window = window;
+        _census = census;
+        census.Counted += LoopCensus_Counted;
+    }
+
+    public (int Meshes, int Textures)? Baseline { get; private set; }
+
+    public int Checked { get; private set; }
+
+    public int Deviations { get; private set; }
+
+    /// <summary>The most uploads above the baseline after any unload.</summary>
+    public int MostAbove { get; private set; }
+
+    public void AfterFrame()
+    {
+        if (_unloadFrame is not { } unloaded) return;
+        if (_census.LevelSceneLoaded())
+        {
+            _unloadFrame = null;
+            return;
+        }
+        if (_window.FrameCount - unloaded < FramesToForgetDrawGroups) return;
+        _unloadFrame = null;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var now = _window.Renderer.CountGpuUploads();
+        if (Baseline is not { } baseline)
+        {
+            if (_afterBaseline) Baseline = now;
+            return;
+        }
+        Checked++;
+        var above = now.Meshes + now.Textures - baseline.Meshes - baseline.Textures;
+        if (now != baseline) Deviations++;
+        MostAbove = Math.Max(MostAbove, above);
+    }
+
+    public string ToJson() => System.Text.Json.JsonSerializer.Serialize(new
+    {
+        @checked = Checked,
+        baselineMeshes = Baseline?.Meshes ?? 0,
+        baselineTextures = Baseline?.Textures ?? 0,
+        deviations = Deviations,
+        mostAboveBaseline = MostAbove,
+    });
+
+    public void Dispose() => _census.Counted -= LoopCensus_Counted;
+
+    private void LoopCensus_Counted(int unload, IReadOnlyList<string> deviations)
+    {
+        _unloadFrame = _window.FrameCount;
+        _afterBaseline = _census.BaselineObjects is not null;
+    }
+}
