@@ -78,6 +78,7 @@ public sealed class ContentFuzzBenchmark : IBenchmark
         var peak = Process.GetCurrentProcess().PeakWorkingSet64;
         Console.WriteLine($"  cases {Cases}: {Count(counts)}; {refusedInPlay} of the refusals came when the scene that reads the file played");
         foreach (var (seconds, what) in slowest) Console.WriteLine($"  slow: {seconds:0.000} s {what}");
+        Console.WriteLine($"  {runner.Blasts} objects blown up in the levels that played, {runner.Exploded} exploded; {runner.LogLines} lines logged");
         Console.WriteLine($"  peak working set {peak / (1024.0 * 1024.0):0} MB");
         return new Summary(counts.GetValueOrDefault(FuzzResult.Fault), slowest.Count > 0 ? slowest[0].Seconds : 0, peak);
     }

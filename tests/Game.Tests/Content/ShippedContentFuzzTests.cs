@@ -19,11 +19,13 @@ public class ShippedContentFuzzTests
         var random = new Random(Seed);
         var faults = new List<string>();
         var results = new Dictionary<FuzzResult, int>();
+        var hostsPlayed = new HashSet<string>(StringComparer.Ordinal);
         foreach (var file in runner.Files)
         {
             var original = runner.Original(file);
-            // Undamaged, the file plays: a damaged copy that plays is then a copy the game can really use.
-            Assert.Equal(new FuzzOutcome(FuzzResult.Played, "playing", ""), runner.Run(file, original));
+            // Undamaged, the file loads and its scene plays (each scene once): a damaged copy that plays is then a copy
+            // the game can really use.
+            Assert.Equal(new FuzzOutcome(FuzzResult.Played, "playing", ""), runner.Run(file, original, play: hostsPlayed.Add(file.HostScene)));
             foreach (var damage in file.DamageKinds)
             {
                 var damaged = ContentDamage.Apply(damage, original, random);

@@ -21,7 +21,7 @@ public readonly record struct FuzzOutcome(FuzzResult Result, string Stage, strin
 /// </summary>
 public sealed class ContentFuzzRunner : IDisposable
 {
-    private readonly string _previousRoot = AppInfo.ContentRoot;
+    private readonly MutatedContent _content = new();
     private readonly string? _previousSourceRoot = AppInfo.ContentSourceRoot;
     private readonly int _framesPlayed;
     private readonly bool _setOffBlasts;
@@ -36,9 +36,6 @@ public sealed class ContentFuzzRunner : IDisposable
     {
         _framesPlayed = framesPlayed;
         _setOffBlasts = setOffBlasts;
-        Root = Path.Combine(Path.GetTempPath(), $"fusecity-fuzz-{Guid.NewGuid():N}");
-        Copy(_previousRoot, Root);
-        AppInfo.ContentRoot = Root;
         AppInfo.ContentSourceRoot = null;
         Log.Sink = (_, _) => LogLines++;
         Files = ShippedFiles.Under(Root);
@@ -54,17 +51,24 @@ public sealed class ContentFuzzRunner : IDisposable
         Assets.ClearLoaded<AnimatorController>();
     }
 
-    public string Root { get; }
+    public string Root => _content.Root;
 
     public IReadOnlyList<ShippedFile> Files { get; }
+
+    /// <summary>Objects blown up in the levels played so far.</summary>
+    public int Blasts { get; private set; }
+
+    /// <summary>Objects that had exploded by the end of those levels' play (the ones blown up and those their blasts set off).</summary>
+    public int Exploded { get; private set; }
 
     /// <summary>Lines the game logged while the damaged files played (kept off the console).</summary>
     public int LogLines { get; private set; }
 
     public byte[] Original(ShippedFile file) => File.ReadAllBytes(Path.Combine(Root, file.RelativePath));
 
-    /// <summary>Loads and plays <paramref name="file"/> with <paramref name="bytes"/> in its place.</summary>
-    public FuzzOutcome Run(ShippedFile file, byte[] bytes)
+    /// <summary>Loads <paramref name="file"/> with <paramref name="bytes"/> in its place and, unless told otherwise, plays
+    /// the scene that reads it.</summary>
+    public FuzzOutcome Run(ShippedFile file, byte[] bytes, bool play = true)
     {
         var path = Path.Combine(Root, file.RelativePath);
         var original = File.ReadAllBytes(path);
@@ -78,7 +82,7 @@ public sealed class ContentFuzzRunner : IDisposable
             {
                 Load(file, path);
                 stage = "playing";
-                Play(file, new HeadlessRunner(runtime));
+                if (play) Play(file, new HeadlessRunner(runtime));
                 return new FuzzOutcome(FuzzResult.Played, stage, "");
             }
             catch (Exception e)
@@ -123,8 +127,13 @@ public sealed class ContentFuzzRunner : IDisposable
         if (!_setOffBlasts || runner.Runtime.FindFirst<LevelManager>() is null) return;
         runner.RunSeconds(Math.Max(0f, SettledAfter - Time.TimeSinceLevelLoad));
         foreach (var target in runner.Runtime.FindAll<Destructable>().Take(BlastsSetOff))
-            if (target.SceneObject.ActiveInHierarchy) target.StartCoroutine(target.Explode(target.Transform));
+            if (target.SceneObject.ActiveInHierarchy)
+            {
+                target.StartCoroutine(target.Explode(target.Transform));
+                Blasts++;
+            }
         runner.RunFrames(_framesPlayed);
+        Exploded += runner.Runtime.FindAll<Destructable>().Count(d => d.exploded);
     }
 
     /// <summary>A load error of one line naming the damaged file is a refusal; anything else is a fault.</summary>
@@ -148,19 +157,10 @@ public sealed class ContentFuzzRunner : IDisposable
         return e;
     }
 
-    private static void Copy(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var folder in Directory.GetDirectories(from)) Copy(folder, Path.Combine(to, Path.GetFileName(folder)));
-    }
-
     public void Dispose()
     {
-        AppInfo.ContentRoot = _previousRoot;
         AppInfo.ContentSourceRoot = _previousSourceRoot;
         Log.Sink = _previousSink;
-        Assets.ClearLoaded();
-        Directory.Delete(Root, recursive: true);
+        _content.Dispose();
     }
 }
