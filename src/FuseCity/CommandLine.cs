@@ -43,7 +43,7 @@ public sealed class CommandLine
           --report             print one JSON line with the level's outcome when it ends (window or headless)
           --ads off|fail|slow  test the game against a poor ad network: none, every load failing, slow loads
           --levels N           with --bot: play N levels through the menu from the splash screen, round the
-                               campaign and back; in the window each frame is 1/60 s, drawn as fast as it can
+                               campaign and back; in the window each frame is 1/30 s, drawn as fast as it can
 
         controls:
           click or tap         plant a charge on a building, a gas tank or a machine
