@@ -45,7 +45,7 @@ public sealed class CommandLine
           --report             print one JSON line with the level's outcome when it ends (window or headless)
           --ads off|fail|slow  test the game against a poor ad network: none, every load failing, slow loads
           --levels N           with --bot: play N levels through the menu from the splash screen, round the
-                               campaign and back; in the window each frame is 1/60 s, drawn as fast as it can
+                               campaign and back; in the window each frame is 1/30 s, drawn as fast as it can
           --check-levels       load every level (or the one --level names) and print its counts, bounds, spawn
                                points, walkable share and opening view, one line each; exits with 1 when one fails
           --trace-saves        print a line before and after every save of the progress (for crash tests)

@@ -36,15 +36,16 @@ internal sealed class GpuUploadCensus : IDisposable
     /// <summary>The most uploads above the baseline after any unload.</summary>
     public int MostAbove { get; private set; }
 
-    public void AfterFrame()
+    /// <summary>After every frame; true when it counted the uploads.</summary>
+    public bool AfterFrame()
     {
-        if (_unloadFrame is not { } unloaded) return;
+        if (_unloadFrame is not { } unloaded) return false;
         if (_census.LevelSceneLoaded())
         {
             _unloadFrame = null;
-            return;
+            return false;
         }
-        if (_window.FrameCount - unloaded < FramesToForgetDrawGroups) return;
+        if (_window.FrameCount - unloaded < FramesToForgetDrawGroups) return false;
         _unloadFrame = null;
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -53,12 +54,13 @@ internal sealed class GpuUploadCensus : IDisposable
         if (Baseline is not { } baseline)
         {
             if (_afterBaseline) Baseline = now;
-            return;
+            return true;
         }
         Checked++;
         var above = now.Meshes + now.Textures - baseline.Meshes - baseline.Textures;
         if (now != baseline) Deviations++;
         MostAbove = Math.Max(MostAbove, above);
+        return true;
     }
 
     public string ToJson() => System.Text.Json.JsonSerializer.Serialize(new

@@ -57,8 +57,11 @@ internal static class WindowedGame
         return exitCode;
     }
 
+    /// <summary>Game time of one frame of a loop in the window: half as many frames to draw as the headless loop's.</summary>
+    private const float LoopFrameSeconds = 1f / 30f;
+
     /// <summary>The bot plays <paramref name="levels"/> levels from the splash screen in the window, frames of a fixed
-    /// step; with --report the GPU side of the census follows the soak figures.</summary>
+    /// step; with --report the GPU side of the census follows the soak figures, and a line of it after each count.</summary>
     private static int RunLoop(EngineRuntime runtime, GameWindow window, CommandLine options, int levels)
     {
         using var loop = new LoopPlaythrough(runtime);
@@ -73,7 +76,7 @@ internal static class WindowedGame
             Console.Error.WriteLine($"FuseCity: {e.Message}");
             return 1;
         }
-        var framesPerLevel = (int)MathF.Ceiling(LoopPlaythrough.MaxSecondsPerLevel / LoopPlaythrough.FrameSeconds);
+        var framesPerLevel = (int)MathF.Ceiling(LoopPlaythrough.MaxSecondsPerLevel / LoopFrameSeconds);
         var finished = true;
         while (loop.Levels.Count < levels && !window.ShouldClose && !Application.QuitRequested)
         {
@@ -81,9 +84,9 @@ internal static class WindowedGame
             var frames = 0;
             while (loop.Levels.Count == before && !window.ShouldClose && !Application.QuitRequested && frames++ < framesPerLevel)
             {
-                window.RunFrame(runtime, frameSeconds: LoopPlaythrough.FrameSeconds);
+                window.RunFrame(runtime, frameSeconds: LoopFrameSeconds);
                 loop.AfterFrame();
-                gpu.AfterFrame();
+                if (gpu.AfterFrame() && options.Report) Console.Error.WriteLine($"gpu so far: {gpu.ToJson()}");
             }
             if (loop.Levels.Count > before) continue;
             finished = frames <= framesPerLevel;

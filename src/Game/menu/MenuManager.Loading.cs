@@ -91,7 +91,7 @@ public partial class MenuManager
             menuMusicAnimation?.Play("FadeMusicIn");
             music.Play();
         }
-        ShowLoadError($"{levelName} could not be loaded. Pick another level.");
+        ShowLoadError($"{levelName} could not be loaded.");
     }
 
     /// <summary>The menu's one-line notice of a level that failed to load; null hides it.</summary>

@@ -46,7 +46,7 @@ public sealed class LevelLoadFailureTests
         Assert.True(world.Music.IsPlaying);
         var notice = menu.loadErrorText!;
         Assert.True(notice.SceneObject.ActiveInHierarchy);
-        Assert.Equal("Broken Town could not be loaded. Pick another level.", notice.Value);
+        Assert.Equal("Broken Town could not be loaded.", notice.Value);
         var line = Assert.Single(log.Errors);
         Assert.Contains(scene + ".json", line);
         Assert.Contains(named, line);
