@@ -145,6 +145,8 @@ public sealed class CampaignTests
     {
         SpawnPointManager.me = null;
         SpawnPointManager.spawnPoints = new Dictionary<SpawnType, List<SpawnPoint>>();
+        // Traffic comes at random moments: a fixed seed, so what an earlier test drew does not decide this one.
+        GameRandom.Seed(7);
         var world = new ContentWorld();
         SceneManager.LoadScene(name);
         world.Runner.RunFrames(2);
