@@ -27,9 +27,12 @@ public sealed class CampaignBenchmarks : IBenchmark
 
     public IReadOnlyList<string> Names => [MedianName, MaxName];
 
+    /// <summary>Both figures come from one run when both are asked for in one process.</summary>
+    private Campaign? _run;
+
     public BenchResult Run(string name)
     {
-        var run = PlayCampaign();
+        var run = _run ??= PlayCampaign();
         Console.WriteLine($"  {run.Plays} plays of {run.Levels.Count} levels, {run.All.Count} frames, median {Median(run.All):0.000} ms");
         var heaviest = run.Levels.OrderByDescending(l => name == MedianName ? Median(l.Value.Frames) : l.Value.Steady.DefaultIfEmpty().Max()).First();
         foreach (var (level, frames) in run.Levels)
@@ -69,8 +72,7 @@ public sealed class CampaignBenchmarks : IBenchmark
         runtime.AddSystem(network);
         AdMediation.Sdk = network;
         using var loop = new LoopPlaythrough(runtime);
-        runtime.GetSystem<Engine.Input.InputSystem>().Source = loop.Bot;
-        SceneManager.LoadScene("Splash");
+        loop.Start("Splash");
 
         var byLevel = new SortedDictionary<string, LevelFrames>(StringComparer.Ordinal);
         var all = new List<double>();
@@ -85,6 +87,7 @@ public sealed class CampaignBenchmarks : IBenchmark
             clock.Restart();
             runtime.Tick(FrameSeconds);
             var ms = clock.Elapsed.TotalMilliseconds;
+            loop.AfterFrame();
             all.Add(ms);
             var level = runtime.FindFirst<LevelManager>()?.SceneObject.Scene?.Name;
             if (level != playing) framesInLevel = 0;

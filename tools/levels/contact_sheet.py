@@ -1,5 +1,5 @@
 """The contact sheet of the campaign: every level's opening view in one picture, docs/campaign-contact-sheet.png.
-Takes a window screenshot of each level under Xvfb once its title card has gone, then lays them out five to a row with
+Takes a window screenshot of each level under Xvfb once its title card has gone (with no saved progress), then lays them out five to a row with
 ImageMagick's montage. Build first: dotnet build -c Release src/FuseCity
 
     python3 tools/levels/contact_sheet.py [--seed 3] [--at 6]
@@ -14,12 +14,14 @@ from concurrent.futures import ThreadPoolExecutor
 ROOT = os.path.join(os.path.dirname(__file__), "..", "..")
 GAME = os.path.join(ROOT, "src", "FuseCity", "bin", "Release", "net10.0", "FuseCity.dll")
 SHEET = os.path.join(ROOT, "docs", "campaign-contact-sheet.png")
+FONT = os.path.join(ROOT, "content", "fonts", "Comfortaa-Bold.ttf")
 
 
 def shoot(level, seed, at, folder):
     path = os.path.join(folder, f"{level}.png")
     subprocess.run(["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24", "dotnet", GAME, "--level", level, "--seed", str(seed),
-                    "--window", "360x560", "--screenshot", path, "--at", str(at)],
+                    "--window", "360x560", "--screenshot", path, "--at", str(at),
+                    "--data-dir", os.path.join(folder, f"{level}-progress")],
                    check=True, capture_output=True)
     return path
 
@@ -37,7 +39,7 @@ def main():
         labelled = []
         for level, shot in zip(levels, shots):
             labelled += ["-label", level, shot]
-        subprocess.run(["montage", *labelled, "-tile", "5x", "-geometry", "300x467+4+4", "-pointsize", "18",
+        subprocess.run(["montage", *labelled, "-tile", "5x", "-geometry", "300x467+4+4", "-font", FONT, "-pointsize", "18",
                         "-background", "#F4EFE6", SHEET], check=True)
     print(SHEET)
 
