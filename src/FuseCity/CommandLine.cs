@@ -23,6 +23,8 @@ public sealed class CommandLine
     /// <summary>The local ad network's test presets, named in the ad settings file.</summary>
     public static readonly string[] AdsPresets = ["off", "fail", "slow"];
     public int? Levels { get; private set; }
+    public bool CheckLevels { get; private set; }
+    public bool TraceSaves { get; private set; }
 
     public const string Usage = """
         Fuse City — plant charges, wreck the city.
@@ -44,6 +46,9 @@ public sealed class CommandLine
           --ads off|fail|slow  test the game against a poor ad network: none, every load failing, slow loads
           --levels N           with --bot: play N levels through the menu from the splash screen, round the
                                campaign and back; in the window each frame is 1/30 s, drawn as fast as it can
+          --check-levels       load every level (or the one --level names) and print its counts, bounds, spawn
+                               points, walkable share and opening view, one line each; exits with 1 when one fails
+          --trace-saves        print a line before and after every save of the progress (for crash tests)
 
         controls:
           click or tap         plant a charge on a building, a gas tank or a machine
@@ -78,6 +83,8 @@ public sealed class CommandLine
                 case "--report": c.Report = true; break;
                 case "--ads": c.Ads = AdsPreset(arg, Value()); break;
                 case "--levels": c.Levels = PositiveInt(arg, Value()); break;
+                case "--check-levels": c.CheckLevels = true; break;
+                case "--trace-saves": c.TraceSaves = true; break;
                 default: throw new CommandLineException($"unknown option '{arg}' (--help lists them)");
             }
         }
@@ -85,6 +92,8 @@ public sealed class CommandLine
         if (c.Headless && c.ScreenshotPath is not null) throw new CommandLineException("--screenshot needs the window: it cannot be used with --headless");
         if (c.Levels is not null && (c.Scene ?? c.Level) is not null) throw new CommandLineException("--levels starts from the splash screen; it cannot be used with --scene or --level");
         if (c.Levels is not null && !c.Bot) throw new CommandLineException("--levels needs --bot");
+        if (c.CheckLevels && (c.Scene is not null || c.Levels is not null))
+            throw new CommandLineException("--check-levels checks levels, one or all; it cannot be used with --scene or --levels");
         return c;
     }
 

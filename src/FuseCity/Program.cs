@@ -22,7 +22,9 @@ AppInfo.IsDevelopment = options.Dev;
 AppInfo.ContentSourceRoot = ContentSource.Find();
 GameContent.Register();
 if (options.DataDir is { } dataDir) Prefs.UseDirectory(dataDir);
+if (options.TraceSaves) ProgressTrace.Install(Prefs.Store);
 SceneManager.SetBuildList(BuildList.Scenes());
 if (!Advertising.ReadSettings(options)) return 1;
+if (options.CheckLevels) return LevelCheck.Run(options.Level, options.Seed ?? 1);
 
 return options.Headless ? HeadlessGame.Run(options) : WindowedGame.Run(options);

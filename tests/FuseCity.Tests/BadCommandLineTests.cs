@@ -26,6 +26,7 @@ public class BadCommandLineTests
         { ["--seed", "seven"], "--seed takes a whole number, not 'seven'" },
         { ["--headless", "--screenshot", "shot.png"], "--screenshot needs the window: it cannot be used with --headless" },
         { ["--screenshot", "shot.png", "--level", "Level01", "--headless"], "--screenshot needs the window: it cannot be used with --headless" },
+        { ["--check-levels", "--scene", "Menu"], "--check-levels checks levels, one or all; it cannot be used with --scene or --levels" },
     };
 
     [Theory]

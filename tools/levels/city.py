@@ -15,6 +15,9 @@ CARS = ["Sedan", "Hatchback", "Van", "Bus"]
 PROP_SIZES = {"GasTank": (0.6, 0.6), "FuelBarrel": (0.8, 0.8), "Generator": (1.9, 1.2), "AirUnit": (1.5, 1.5)}
 PEDESTRIANS = ["Pedestrian1", "Pedestrian2", "Pedestrian3", "Pedestrian4", "Pedestrian5"]
 DEFAULT_TARGETS = [0.5, 0.6875, 0.8125, 0.9375]
+# Road volumes (exits, turns) and water lie off layer 0, where a vehicle's forward sensing would brake for them.
+ROAD_TRIGGER_LAYER, WATER_LAYER = 2, 4
+WATER_VOLUME_ABOVE, BOAT_DRAUGHT = 1.2, -0.67
 
 
 def r2(v):
@@ -143,11 +146,14 @@ class Level:
         """A basin of water: its surface at `level`, a bed below, and the trigger volume boats float in."""
         self.water_level = level
         self.slab(x, z, width, depth, color=SKY, y=floor, thickness=0.4, name="Basin Bed")
-        self._add("Scenery", {"name": self._name("Water"), "tag": "Water",
+        # The volume reaches a little above the surface so a bobbing hull stays in it, and lies on a layer of its own:
+        # on the vehicles' layer a boat's forward sensing would find the water itself ahead and brake for it.
+        top = level + WATER_VOLUME_ABOVE
+        self._add("Scenery", {"name": self._name("Water"), "tag": "Water", "layer": WATER_LAYER,
                               "position": [r2(x), r2(level), r2(z)],
                               "components": [
-                                  {"type": "BoxCollider", "fields": {"Size": [r2(width), r2(level - floor), r2(depth)],
-                                                                     "Center": [0, r2((floor - level) / 2), 0],
+                                  {"type": "BoxCollider", "fields": {"Size": [r2(width), r2(top - floor), r2(depth)],
+                                                                     "Center": [0, r2((floor + top) / 2 - level), 0],
                                                                      "IsTrigger": True}},
                                   {"type": "GroundModel", "fields": {"width": r2(width), "depth": r2(depth),
                                                                      "thickness": 0.05, "color": WATER}}]})
@@ -237,7 +243,9 @@ class Level:
         """A one-way lane: vehicles of `kind` appear at (x, z) facing `yaw` and leave through a removal volume
         `length` metres further on."""
         fx, fz = math.sin(math.radians(yaw)), math.cos(math.radians(yaw))
-        self._add("Traffic", {"name": self._name(f"{kind} Spawn"), "position": [r2(x), r2(y + 0.3), r2(z)],
+        # A boat starts where its lift holds it, two thirds of a metre below the water level, so it does not bob.
+        rise = BOAT_DRAUGHT if kind == "Boat" else 0.3
+        self._add("Traffic", {"name": self._name(f"{kind} Spawn"), "position": [r2(x), r2(y + rise), r2(z)],
                               "rotation": [0, r2(yaw) % 360, 0],
                               "components": [{"type": "SpawnPoint", "fields": {"vehicleType": kind}}]})
         self.trains |= kind == "Train"
@@ -248,7 +256,7 @@ class Level:
         if exit_at in self.exits:
             return
         self.exits.add(exit_at)
-        self._add("Traffic", {"name": self._name("Exit"), "position": [r2(ex), r2(y + 1.5), r2(ez)],
+        self._add("Traffic", {"name": self._name("Exit"), "layer": ROAD_TRIGGER_LAYER, "position": [r2(ex), r2(y + 1.5), r2(ez)],
                               "rotation": [0, r2(yaw) % 360, 0],
                               "components": [{"type": "BoxCollider", "fields": {"Size": [3, 4, 2], "IsTrigger": True}},
                                              {"type": "Destroyer"}]})
@@ -256,7 +264,7 @@ class Level:
     def turn(self, x, z, yaw, size=(4.0, 3.0, 4.0), y=0.0):
         """A volume that turns every vehicle entering it to face `yaw`."""
         fx, fz = math.sin(math.radians(yaw)), math.cos(math.radians(yaw))
-        self._add("Traffic", {"name": self._name("Turn"), "position": [r2(x), r2(y + 1.5), r2(z)],
+        self._add("Traffic", {"name": self._name("Turn"), "layer": ROAD_TRIGGER_LAYER, "position": [r2(x), r2(y + 1.5), r2(z)],
                               "components": [{"type": "BoxCollider", "fields": {"Size": list(size), "IsTrigger": True}},
                                              {"type": "RedirectAxis", "fields": {"axis": [r2(fx), 0, r2(fz)]}}]})
 

@@ -34,6 +34,6 @@ public sealed class AnimationClip : Asset
         Assets.RegisterLoader<AnimationClip>(name =>
         {
             var path = Path.Combine(AppInfo.ContentRoot, "animations", name + ".json");
-            return File.Exists(path) ? AnimationClipReader.Read(name, File.ReadAllText(path)) : null;
+            return File.Exists(path) ? AnimationClipReader.Read(name, File.ReadAllText(path), path) : null;
         });
 }

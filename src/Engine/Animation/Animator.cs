@@ -115,12 +115,12 @@ public sealed class Animator : Component
 
     private void TakeTransition(AnimatorStateInfo state)
     {
-        var normalized = _currentTime / LengthOf(state);
+        float? normalized = null;
         foreach (var t in Controller!.Transitions)
         {
             if (t.From != AnimatorTransition.AnyState && t.From != state.Name) continue;
             if (t.From == AnimatorTransition.AnyState && t.To == state.Name && t.ExitTime is null) continue;
-            if (t.ExitTime is { } exit && normalized < exit) continue;
+            if (t.ExitTime is { } exit && (normalized ??= _currentTime / LengthOf(state)) < exit) continue;
             if (!AllHold(t.Conditions)) continue;
             var target = Controller.FindState(t.To);
             if (target is null)
@@ -177,7 +177,7 @@ public sealed class Animator : Component
     }
 
     private bool Loops(AnimatorStateInfo s, AnimatorMotion m) =>
-        s.Loop ?? (m.Clip is { } c ? ClipOf(c)?.WrapMode is WrapMode.Loop or WrapMode.PingPong : m.Pose is { } p && ProceduralPoses.Find(p)?.Loop == true);
+        s.Loop ?? (m.Clip is { } c ? ClipOf(c)?.WrapMode is WrapMode.Loop or WrapMode.PingPong : m.ProceduralPose()?.Loop == true);
 
     private void Write(AnimatorStateInfo state, float time, float stateWeight)
     {
@@ -191,7 +191,7 @@ public sealed class Animator : Component
             _pose.Weight = w;
             if (motion.Pose is { } poseName)
             {
-                if (ProceduralPoses.Find(poseName) is { } pose) pose.Write(SceneObject, local, _pose);
+                if (motion.ProceduralPose() is { } pose) pose.Write(SceneObject, local, _pose);
                 else Warn($"no procedural pose '{poseName}'");
             }
             else if (motion.Clip is { } clipName && ClipOf(clipName) is { } clip) WriteClip(clip, local, w);
@@ -265,7 +265,7 @@ public sealed class Animator : Component
     private static float MotionLength(AnimatorMotion m)
     {
         if (m.Clip is { } c && ClipOf(c) is { } clip) return clip.Length;
-        if (m.Pose is { } p && ProceduralPoses.Find(p) is { } pose) return pose.Length;
+        if (m.ProceduralPose() is { } pose) return pose.Length;
         return 1f;
     }
 

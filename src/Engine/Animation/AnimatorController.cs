@@ -16,6 +16,21 @@ public sealed class AnimatorMotion
     public string? Pose { get; set; }
 
     public float Threshold { get; set; }
+
+    private string? _resolvedName;
+    private int _resolvedVersion = -1;
+    private IProceduralPose? _resolvedPose;
+
+    /// <summary>The registered pose named <see cref="Pose"/>; looked up again only when the name or the registry changed.</summary>
+    internal IProceduralPose? ProceduralPose()
+    {
+        if (Pose is not { } name) return null;
+        var version = ProceduralPoses.Version;
+        if (_resolvedVersion == version && ReferenceEquals(_resolvedName, name)) return _resolvedPose;
+        _resolvedPose = ProceduralPoses.Find(name);
+        (_resolvedName, _resolvedVersion) = (name, version);
+        return _resolvedPose;
+    }
 }
 
 /// <summary>One state: a single motion, or a blend of motions along one float parameter (1-D, between the two nearest thresholds).</summary>
@@ -77,6 +92,6 @@ public sealed class AnimatorController : Asset
         Assets.RegisterLoader<AnimatorController>(name =>
         {
             var path = Path.Combine(AppInfo.ContentRoot, "animators", name + ".json");
-            return File.Exists(path) ? AnimatorControllerReader.Read(name, File.ReadAllText(path)) : null;
+            return File.Exists(path) ? AnimatorControllerReader.Read(name, File.ReadAllText(path), path) : null;
         });
 }

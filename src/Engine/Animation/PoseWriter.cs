@@ -107,9 +107,18 @@ public static class ProceduralPoses
     private static readonly Dictionary<string, IProceduralPose> ByName = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
+    private static volatile int _version;
+
+    /// <summary>Grows with every registration, so a motion's looked-up pose knows when to look again.</summary>
+    internal static int Version => _version;
+
     public static void Register(string name, IProceduralPose pose)
     {
-        lock (Gate) ByName[name] = pose;
+        lock (Gate)
+        {
+            ByName[name] = pose;
+            _version++;
+        }
     }
 
     public static IProceduralPose? Find(string name)

@@ -14,6 +14,7 @@ public sealed class AudioSystem : EngineSystem
     private readonly List<AudioListener> _listeners = new();
     private readonly List<OneShot> _oneShots = new();
     private readonly List<Voice> _candidates = new();
+    private readonly List<AudioSource> _advancing = new();
     private readonly AudioMixer _mixer = new();
     private IAudioDevice _device = new NullAudioDevice();
     private long _startCounter;
@@ -158,8 +159,11 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>Moves every source on; a delayed one that starts within this frame keeps the rest of the frame as its head start.</summary>
     private void AdvancePlayback(double seconds)
     {
-        foreach (var s in _sources.ToArray())
+        // Over a copy kept from frame to frame: a source that stops may leave the list.
+        _advancing.AddRange(_sources);
+        foreach (var s in _advancing)
             if (s.Playback != PlaybackState.Stopped) s.Advance(seconds);
+        _advancing.Clear();
         for (var i = _oneShots.Count - 1; i >= 0; i--)
         {
             var o = _oneShots[i];

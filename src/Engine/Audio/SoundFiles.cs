@@ -21,7 +21,14 @@ public static class SoundFiles
         var ext = System.IO.Path.GetExtension(path);
         if (!Decoders.TryGetValue(ext, out var decode))
             throw new NotSupportedException($"no decoder for '{ext}' sound files ('{path}')");
-        return decode(name ?? System.IO.Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));
+        try
+        {
+            return decode(name ?? System.IO.Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ContentFileException(path, "", e.Message, e);
+        }
     }
 
     /// <summary>Lets <see cref="Assets"/> find clips as content/sounds/NAME.wav or NAME.ogg (WAV first).</summary>

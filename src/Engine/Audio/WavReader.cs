@@ -9,6 +9,8 @@ public static class WavReader
     private const ushort FormatPcm = 1;
     private const ushort FormatFloat = 3;
     private const ushort FormatExtensible = 0xFFFE;
+    private const int MinRate = 1000;
+    private const int MaxRate = 384_000;
 
     public static SoundClip Read(string name, byte[] data)
     {
@@ -21,7 +23,10 @@ public static class WavReader
         for (var pos = 12; pos + 8 <= data.Length;)
         {
             var id = Tag(data, pos);
-            var size = (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(pos + 4)), (uint)(data.Length - pos - 8));
+            var declared = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(pos + 4));
+            if (declared > data.Length - pos - 8)
+                throw new InvalidDataException($"'{name}': the '{id}' chunk declares {declared} bytes but {data.Length - pos - 8} follow (the file is cut short or damaged)");
+            var size = (int)declared;
             var body = data.AsSpan(pos + 8, size);
             if (id == "fmt " && size >= 16)
             {
@@ -40,13 +45,16 @@ public static class WavReader
         }
         if (channels == 0 || !hasData) throw new InvalidDataException($"'{name}' has no format or no data chunk");
         if (channels > 2) throw new InvalidDataException($"'{name}' has {channels} channels; sounds are mono or stereo");
+        if (rate is < MinRate or > MaxRate) throw new InvalidDataException($"'{name}' has a sample rate of {rate} Hz; it must be from {MinRate} to {MaxRate}");
+        if (bits / 8 == 0) throw new InvalidDataException($"'{name}' has {bits}-bit samples");
+        if (samples.Length % (bits / 8 * channels) != 0)
+            throw new InvalidDataException($"'{name}': the data chunk of {samples.Length} bytes is not whole {bits}-bit frames of {channels} channels");
         return new SoundClip(name, Decode(name, samples, format, bits), rate, channels);
     }
 
     private static float[] Decode(string name, ReadOnlySpan<byte> bytes, ushort format, ushort bits)
     {
         var width = bits / 8;
-        if (width == 0) throw new InvalidDataException($"'{name}' has {bits}-bit samples");
         var count = bytes.Length / width;
         var result = new float[count];
         for (var i = 0; i < count; i++)
@@ -58,7 +66,9 @@ public static class WavReader
                 (FormatPcm, 16) => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
                 (FormatPcm, 24) => ((s[0] | (s[1] << 8) | (s[2] << 16)) << 8 >> 8) / 8388608f,
                 (FormatPcm, 32) => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
-                (FormatFloat, 32) => BinaryPrimitives.ReadSingleLittleEndian(s),
+                (FormatFloat, 32) => BinaryPrimitives.ReadSingleLittleEndian(s) is var f && float.IsFinite(f)
+                    ? f
+                    : throw new InvalidDataException($"'{name}': sample {i} is not a finite number"),
                 _ => throw new InvalidDataException($"'{name}': WAV format {format} with {bits}-bit samples is not supported"),
             };
         }

@@ -50,7 +50,8 @@ public static class Assets
             if (Loaded.TryGetValue((type, name), out asset!)) return true;
             foreach (var ((t, n), a) in Loaded)
                 if (n == name && type.IsAssignableFrom(t)) { asset = a; return true; }
-            if (!Loaders.TryGetValue(type, out var loader)) return false;
+            // Loaders turn names into file paths: a name that leaves the content folder is no asset at all.
+            if (!ContentFiles.IsContentName(name) || !Loaders.TryGetValue(type, out var loader)) return false;
             var made = loader(name);
             if (made is null) return false;
             made.Name = name;

@@ -18,6 +18,8 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<EngineObject> _destroyBatch = new();
+    private readonly List<Component> _endingLife = new();
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
     private readonly List<EngineSystem> _systems = new();
     // The frame walks this snapshot, so a system that joins during a phase (first use from a callback) is safe.
@@ -181,21 +183,38 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Recomputes activity below <paramref name="root"/> and runs the callbacks it implies, in tree order.</summary>
     internal void RefreshHierarchy(SceneObject root)
     {
-        var components = new List<Component>();
-        root.Walk(o =>
+        // One list for every refresh: a callback that refreshes another tree appends after this refresh's part and takes
+        // its own part away again before this one goes on.
+        var start = _refreshing.Count;
+        try
         {
-            var was = o.ActiveInHierarchy;
-            o.UpdateActiveInHierarchy();
-            if (was && !o.ActiveInHierarchy)
-                foreach (var c in o.Components) Coroutines.StopAll(c);
-            components.AddRange(o.Components);
-        });
-        foreach (var c in components)
-        {
-            if (c.IsDestroyed) continue;
-            if (c.SceneObject.ActiveInHierarchy) EnsureAwake(c);
-            RefreshComponent(c);
+            CollectForRefresh(root);
+            var end = _refreshing.Count;
+            for (var i = start; i < end; i++)
+            {
+                var c = _refreshing[i];
+                if (c.IsDestroyed) continue;
+                if (c.SceneObject.ActiveInHierarchy) EnsureAwake(c);
+                RefreshComponent(c);
+            }
         }
+        finally
+        {
+            _refreshing.RemoveRange(start, _refreshing.Count - start);
+        }
+    }
+
+    private readonly List<Component> _refreshing = new();
+
+    private void CollectForRefresh(SceneObject o)
+    {
+        var was = o.ActiveInHierarchy;
+        o.UpdateActiveInHierarchy();
+        var components = o.Components;
+        if (was && !o.ActiveInHierarchy)
+            for (var i = 0; i < components.Count; i++) Coroutines.StopAll(components[i]);
+        for (var i = 0; i < components.Count; i++) _refreshing.Add(components[i]);
+        for (var i = 0; i < o.Transform.ChildCount; i++) CollectForRefresh(o.Transform.GetChild(i).SceneObject);
     }
 
     /// <summary>Makes a dormant tree (a template's copy) live in <paramref name="scene"/>, running its callbacks.</summary>
@@ -414,9 +433,9 @@ public sealed class EngineRuntime : IDisposable
         // OnDestroy may destroy more; keep going until nothing is left.
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
+            _destroyBatch.AddRange(_destroyQueue);
             _destroyQueue.Clear();
-            foreach (var target in batch)
+            foreach (var target in _destroyBatch)
             {
                 switch (target)
                 {
@@ -424,6 +443,7 @@ public sealed class EngineRuntime : IDisposable
                     case Component c: TearDown(c); break;
                 }
             }
+            _destroyBatch.Clear();
             _phaseListsNeedCompaction = true;
         }
         if (_phaseListsNeedCompaction)
@@ -437,12 +457,28 @@ public sealed class EngineRuntime : IDisposable
 
     private void TearDown(SceneObject o)
     {
-        var components = new List<Component>();
-        o.Walk(x => components.AddRange(x.Components));
-        foreach (var c in components) EndLife(c);
+        var start = _endingLife.Count;
+        try
+        {
+            CollectComponents(o, _endingLife);
+            var end = _endingLife.Count;
+            for (var i = start; i < end; i++) EndLife(_endingLife[i]);
+        }
+        finally
+        {
+            _endingLife.RemoveRange(start, _endingLife.Count - start);
+        }
         if (o.Transform.Parent is { } parent) DetachChild(parent, o);
         else o.Scene?.RemoveRoot(o);
         o.Walk(static x => x.Scene = null);
+    }
+
+    /// <summary>The components of <paramref name="o"/> and of everything below it, in tree order.</summary>
+    private static void CollectComponents(SceneObject o, List<Component> into)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++) into.Add(components[i]);
+        for (var i = 0; i < o.Transform.ChildCount; i++) CollectComponents(o.Transform.GetChild(i).SceneObject, into);
     }
 
     private void TearDown(Component c)

@@ -71,6 +71,9 @@ internal sealed class ScheduledCalls
         slot.Pending++;
         Count++;
         Insert(new Pending(owner, calls, slot, _runtime.Clock.Now + MathF.Max(0f, delay), _order++));
+        // Every waiting call may come due in one frame (a crowd's touches do): the due list grows with the waiting list
+        // here, so running the calls never has to.
+        if (_due.Capacity < _pending.Capacity) _due.Capacity = _pending.Capacity;
     }
 
     private static Slot Bind(Component owner, OwnerCalls calls, string methodName)

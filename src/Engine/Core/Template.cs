@@ -8,11 +8,18 @@ namespace FuseCity.Engine;
 /// </summary>
 public sealed class Template : Asset
 {
-    internal Template(string name, SceneObject root)
+    internal Template(string name, SceneObject root, string? file = null)
     {
         Name = name;
         Root = root;
+        File = file is null ? null : ContentFiles.DesignerPath(file);
     }
+
+    /// <summary>The file the template was read from (the one the designer edits); null for a template built in code.</summary>
+    public string? File { get; }
+
+    /// <summary>"'Name' (FILE)" for messages about the template, so that they point at the file to mend.</summary>
+    public string Describe() => File is null ? $"'{Name}'" : $"'{Name}' ({File})";
 
     /// <summary>The dormant original; read it, never run it.</summary>
     public SceneObject Root { get; }

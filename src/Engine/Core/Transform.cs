@@ -105,8 +105,9 @@ public sealed class Transform : Component
     /// <summary>Sets position and rotation at once (one change for the physics to pick up).</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        _localRotation = Quaternion.Normalize(_parent is null ? rotation : Quaternion.Inverse(_parent.Rotation) * rotation);
+        _localPosition = _parent is null ? position : _parent.InverseTransformPoint(position);
+        Invalidate();
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
@@ -201,9 +202,8 @@ public sealed class Transform : Component
     {
         Version++;
         Watcher?.PoseChanged();
-        if (_dirty) { foreach (var c in _children) c.Invalidate(); return; }
         _dirty = true;
-        foreach (var c in _children) c.Invalidate();
+        for (var i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }
 
     private void Refresh()

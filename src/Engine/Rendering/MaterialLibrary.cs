@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Numerics;
 using System.Text.Json;
 
 namespace FuseCity.Engine.Rendering;
@@ -20,38 +19,55 @@ public static class MaterialLibrary
     {
         if (Factories.TryGetValue(name, out var build)) return build();
         var path = Path.Combine(AppInfo.ContentRoot, "materials", name + ".json");
-        return File.Exists(path) ? Parse(File.ReadAllText(path), name) : null;
+        return File.Exists(path) ? Parse(File.ReadAllText(path), name, path) : null;
     }
 
-    /// <summary>A material from the JSON form above.</summary>
-    public static Material Parse(string json, string name)
+    private static readonly string[] Keys = ["shader", "color", "emission", "texture", "textureScale", "textureOffset", "floats"];
+
+    private static readonly string[] Shaders = [Material.LitShader, Material.TransparentShader, Material.UnlitShader];
+
+    /// <summary>A material from the JSON form above; a fault is a <see cref="ContentFileException"/> naming
+    /// <paramref name="file"/> (by default the material's name) and the key.</summary>
+    public static Material Parse(string json, string name, string? file = null)
     {
-        using var doc = JsonFile.Parse(json, $"material '{name}'");
-        var root = doc.RootElement;
+        var reader = new ContentJsonReader(file ?? $"material '{name}'");
+        using var doc = reader.Parse(json);
+        var root = reader.Object(doc.RootElement, "", Keys);
         var m = new Material { Name = name };
         foreach (var p in root.EnumerateObject())
         {
             switch (p.Name)
             {
-                case "shader": m.Shader = p.Value.GetString() ?? Material.LitShader; break;
-                case "color": m.Color = ReadColor(p.Value); break;
-                case "emission": m.EmissionColor = ReadColor(p.Value); break;
-                case "texture": m.Texture = Assets.Get<Texture>(p.Value.GetString() ?? ""); break;
-                case "textureScale": m.TextureScale = ReadVector2(p.Value); break;
-                case "textureOffset": m.TextureOffset = ReadVector2(p.Value); break;
-                case "floats":
-                    foreach (var f in p.Value.EnumerateObject()) m.SetFloat(f.Name, f.Value.GetSingle());
+                case "shader":
+                    var shader = reader.Text(p.Value, p.Name);
+                    m.Shader = Shaders.Contains(shader, StringComparer.Ordinal)
+                        ? shader
+                        : throw reader.Fail(p.Name, $"'{shader}' is not a shader ({string.Join(", ", Shaders)})");
                     break;
-                default: throw new FormatException($"material '{name}': unknown key '{p.Name}'");
+                case "color": m.Color = reader.Colour(p.Value, p.Name); break;
+                case "emission": m.EmissionColor = reader.Colour(p.Value, p.Name); break;
+                case "texture": m.Texture = Texture(reader, p.Value, p.Name); break;
+                case "textureScale": m.TextureScale = reader.Vector2(p.Value, p.Name, -1000f, 1000f); break;
+                case "textureOffset": m.TextureOffset = reader.Vector2(p.Value, p.Name, -1000f, 1000f); break;
+                case "floats":
+                    if (p.Value.ValueKind != JsonValueKind.Object) throw reader.Expected(p.Name, "an object of property names and numbers", p.Value);
+                    foreach (var f in p.Value.EnumerateObject()) m.SetFloat(f.Name, reader.Number(f.Value, $"floats.{f.Name}"));
+                    break;
             }
         }
         return m;
     }
 
-    private static Color ReadColor(JsonElement e) => e.ValueKind == JsonValueKind.String
-        ? Color.FromHex(e.GetString()!)
-        : new Color(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle(), e.GetArrayLength() > 3 ? e[3].GetSingle() : 1f);
-
-    private static Vector2 ReadVector2(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle());
-
+    private static Texture Texture(ContentJsonReader reader, JsonElement value, string field)
+    {
+        var name = reader.ContentName(value, field);
+        try
+        {
+            return Assets.Get<Texture>(name);
+        }
+        catch (AssetNotFoundException)
+        {
+            throw reader.Fail(field, $"unknown texture '{name}'");
+        }
+    }
 }

@@ -90,14 +90,15 @@ internal sealed class SceneFileReader
                 throw _file.Error(path, key.Name, $"unknown setting '{key.Name}' of {(isInstance ? "a template instance" : "an object")}" +
                                                   $" (expected {string.Join(", ", isInstance ? InstanceKeys : ObjectKeys)})");
 
-        var o = isInstance ? Instantiate(templateName, path, values) : new SceneObject(name, _file.Runtime, scene: null);
+        Template? template = null;
+        var o = isInstance ? Instantiate(templateName, path, values, out template) : new SceneObject(name, _file.Runtime, scene: null);
         o.Name = name;
         if (parent is not null) o.Transform.SetParent(parent.Transform, worldPositionStays: false);
         ReadObjectSettings(json, o, path, values);
 
         if (isInstance)
         {
-            if (json.TryGetProperty("fields", out var overrides)) ReadOverrides(overrides, o, path);
+            if (json.TryGetProperty("fields", out var overrides)) ReadOverrides(overrides, o, path, template!);
             return o;
         }
         if (json.TryGetProperty("components", out var components)) ReadComponents(components, o, path);
@@ -110,13 +111,12 @@ internal sealed class SceneFileReader
         return o;
     }
 
-    private SceneObject Instantiate(JsonElement templateName, string path, FileValueReader values)
+    private SceneObject Instantiate(JsonElement templateName, string path, FileValueReader values, out Template template)
     {
         if (templateName.ValueKind != JsonValueKind.String) throw _file.Error(path, "template", "expected the name of a template");
         var name = templateName.GetString()!;
         if (!ContentFiles.IsContentName(name))
             throw values.Fail("template", $"'{name}' is not a template name (a name, or folder/name, inside the templates folder)");
-        Template template;
         try
         {
             template = Assets.Get<Template>(name);
@@ -184,13 +184,13 @@ internal sealed class SceneFileReader
     }
 
     /// <summary>"fields": {"Type": {...}} of a template instance: new values for components of the copy's root.</summary>
-    private void ReadOverrides(JsonElement overrides, SceneObject o, string path)
+    private void ReadOverrides(JsonElement overrides, SceneObject o, string path, Template template)
     {
         if (overrides.ValueKind != JsonValueKind.Object) throw _file.Error(path, "fields", "expected an object of component types and their fields");
         foreach (var entry in overrides.EnumerateObject())
         {
             var type = ComponentTypes.Find(entry.Name, out var problem) ?? throw _file.Error(path, $"fields.{entry.Name}", problem);
-            var component = o.GetComponent(type) ?? throw _file.Error(path, $"fields.{entry.Name}", $"the template has no {type.Name} on its root");
+            var component = o.GetComponent(type) ?? throw _file.Error(path, $"fields.{entry.Name}", $"the template {template.Describe()} has no {type.Name} on its root");
             _pending.Add(new PendingFields(component, path, entry.Value));
         }
     }

@@ -35,6 +35,5 @@ public sealed class SceneLoadException : Exception
         return $"{where}: {OneLine(problem)}";
     }
 
-    private static string OneLine(string text) =>
-        text.Any(char.IsControl) ? string.Concat(text.Select(ch => char.IsControl(ch) ? $"\\u{(int)ch:x4}" : ch.ToString())) : text;
+    private static string OneLine(string text) => OneLineText.Of(text);
 }

@@ -20,7 +20,7 @@ public static class TemplateFiles
         if (!_loading.Add(name)) throw new SceneLoadException(file, name, "template", $"template '{name}' contains a copy of itself");
         try
         {
-            return new Template(name, SceneFileReader.ReadTemplate(file, name, EngineRuntime.Current));
+            return new Template(name, SceneFileReader.ReadTemplate(file, name, EngineRuntime.Current), file);
         }
         finally
         {

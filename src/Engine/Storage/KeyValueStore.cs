@@ -4,8 +4,9 @@ namespace FuseCity.Engine;
 
 /// <summary>
 /// Whole numbers (32-bit) saved under text keys in one JSON file. Every <see cref="SetInt"/> is on disk when it
-/// returns: the whole store is written to a temporary file, flushed to the device and renamed over the old file, so a
-/// crash at any moment leaves either the old or the new file, never a torn one. A missing file is an empty store. A file
+/// returns, and the values of one <see cref="SetInts"/> reach it together: the whole store is written to a temporary
+/// file, flushed to the device and renamed over the old file, so a crash at any moment leaves either the old or the new
+/// file, never a torn one. A missing file is an empty store. A file
 /// that is corrupt or cannot be read is never written over: it is moved aside under a name no earlier copy has (one
 /// log line) and the store starts empty; when it cannot be moved, saving is off for the run (one log line). A byte-order
 /// mark, comments and trailing commas are read. Disk faults are logged once, never thrown.
@@ -21,7 +22,9 @@ public sealed class KeyValueStore
 
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly object _gate = new();
-    private bool _unsaved;
+
+    /// <summary>Values set since the last save that reached the disk.</summary>
+    private readonly SortedDictionary<string, int> _unsaved = new(StringComparer.Ordinal);
     private bool _savingOff;
     private bool _saveFailureLogged;
 
@@ -34,6 +37,12 @@ public sealed class KeyValueStore
     }
 
     public string Directory { get; }
+
+    /// <summary>Raised just before a save starts writing, with the values it carries that the file does not hold yet.</summary>
+    public event Action<IReadOnlyList<KeyValuePair<string, int>>>? Saving;
+
+    /// <summary>Raised once a save is on disk (renamed into place), with the same values as its <see cref="Saving"/>.</summary>
+    public event Action<IReadOnlyList<KeyValuePair<string, int>>>? Saved;
 
     public string FilePath { get; }
 
@@ -50,14 +59,21 @@ public sealed class KeyValueStore
     }
 
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and saves the file before returning.</summary>
-    public void SetInt(string key, int value)
+    public void SetInt(string key, int value) => SetInts(new KeyValuePair<string, int>(key, value));
+
+    /// <summary>Stores every value and saves them in one file before returning: a crash keeps all of them or none.</summary>
+    public void SetInts(params ReadOnlySpan<KeyValuePair<string, int>> values)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        foreach (var (key, _) in values) ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            if (_values.TryGetValue(key, out var old) && old == value && !_unsaved) return;
-            _values[key] = value;
-            Save();
+            foreach (var (key, value) in values)
+            {
+                if (_values.TryGetValue(key, out var old) && old == value) continue;
+                _values[key] = value;
+                _unsaved[key] = value;
+            }
+            if (_unsaved.Count > 0) Save();
         }
     }
 
@@ -147,6 +163,8 @@ public sealed class KeyValueStore
     {
         if (_savingOff) return;
         var temporary = FilePath + ".tmp";
+        var carried = _unsaved.ToArray();
+        Saving?.Invoke(carried);
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
@@ -161,16 +179,17 @@ public sealed class KeyValueStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temporary, FilePath, overwrite: true);
-            _unsaved = false;
+            _unsaved.Clear();
             _saveFailureLogged = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _unsaved = true;
             if (_saveFailureLogged) return;
             _saveFailureLogged = true;
             Log.Error($"saved data '{FilePath}' could not be written ({e.Message}); changes are kept until the game ends " +
                       "and saved when writing works again");
+            return;
         }
+        Saved?.Invoke(carried);
     }
 }

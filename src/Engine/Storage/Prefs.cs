@@ -30,5 +30,7 @@ public static class Prefs
 
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
 
+    public static void SetInts(params ReadOnlySpan<KeyValuePair<string, int>> values) => Store.SetInts(values);
+
     public static bool HasKey(string key) => Store.HasKey(key);
 }

@@ -10,7 +10,7 @@ namespace FuseCity.Game;
 /// their work. Each name keeps at most <see cref="maxInstanceOfPoolItem"/> copies; at the limit the copy handed out
 /// longest ago is taken back. Every effect of the game is requested here, through <see cref="me"/>.
 /// </summary>
-public class PoolManager : Component
+public partial class PoolManager : Component
 {
     /// <summary>Random spread of a sound's start, in seconds, so that a burst of the same sound does not play in unison.</summary>
     private const float SoundStartSpread = 0.2f;

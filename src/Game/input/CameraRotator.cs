@@ -62,10 +62,9 @@ public class CameraRotator : Component
         delta.Y += WheelPush(Input.MouseScrollDelta.Y);
 
         height = minHeight + radius * 0.5f;
-        var centre = lookPoint?.Position ?? Vector3.Zero;
-        var radians = angle * DegreesToRadians;
-        Transform.Position = centre + new Vector3(radius * MathF.Sin(radians), height, radius * MathF.Cos(radians));
-        Transform.LookAt(centre + Vector3.UnitY * (height * 0.4f), Vector3.UnitY);
+        var (from, to) = SightLineAt(angle);
+        Transform.Position = from;
+        Transform.LookAt(to, Vector3.UnitY);
 
         angle += delta.X / ratio.X;
         radius = Math.Clamp(radius - delta.Y / ratio.Y, MinOrbitRadius, MaxOrbitRadius);
@@ -88,5 +87,16 @@ public class CameraRotator : Component
     /// The drag (in pixels per frame) that a turn of the wheel adds: sized so that, with the coast summing a frame's
     /// drag 1 / (decay × frame time) times over, each notch away from the user ends up <see cref="WheelNotchMetres"/> closer.
     /// </summary>
+    /// <summary>Where the camera stands at <paramref name="orbitAngle"/> degrees on its present orbit, and the point
+    /// above the look point that it looks at.</summary>
+    public (Vector3 From, Vector3 To) SightLineAt(float orbitAngle)
+    {
+        var orbitHeight = minHeight + radius * 0.5f;
+        var centre = lookPoint?.Position ?? Vector3.Zero;
+        var radians = orbitAngle * DegreesToRadians;
+        var from = centre + new Vector3(radius * MathF.Sin(radians), orbitHeight, radius * MathF.Cos(radians));
+        return (from, centre + Vector3.UnitY * (orbitHeight * 0.4f));
+    }
+
     private float WheelPush(float notches) => notches * WheelNotchMetres * ratio.Y * CoastDecayPerSecond * Time.DeltaTime;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FuseCity.Engine;
+using FuseCity.Engine.Navigation;
 using FuseCity.Engine.Physics;
 using FuseCity.Game.Models.Ground;
 
@@ -11,8 +12,11 @@ namespace FuseCity.Game;
 /// </summary>
 public sealed class PedestrianCensus
 {
-    /// <summary>How far below and above the feet the ground under a pedestrian is looked for.</summary>
-    private static readonly Vector3 FootBox = new(0.05f, 0.08f, 0.05f);
+    /// <summary>The box the ground under a pedestrian is looked for in: from a little above the feet down past the
+    /// height of a kerb, so that a walker crossing a road on a link (which runs from kerb to kerb) still finds the road
+    /// beneath it.</summary>
+    private static readonly Vector3 FootBox = new(0.05f, 0.2f, 0.05f);
+    private static readonly Vector3 FootBoxBelowFeet = new(0f, -0.12f, 0f);
 
     private readonly HashSet<Citizen> _seen = new();
     private readonly HashSet<Citizen> _down = new();
@@ -48,7 +52,7 @@ public sealed class PedestrianCensus
             var knocked = !citizen.isDead && citizen.agent is { Enabled: false };
             if (knocked && _down.Add(citizen)) Pushed++;
             else if (!knocked) _down.Remove(citizen);
-            if (sample && IsWalking(citizen) && IsOnRoad(citizen)) OnRoad++;
+            if (sample && IsWalking(citizen) && IsOnRoad(citizen, runtime)) OnRoad++;
         }
     }
 
@@ -57,11 +61,11 @@ public sealed class PedestrianCensus
     private static bool IsWalking(Citizen citizen) => !citizen.isDead && citizen.agent is { Enabled: true, IsOnNavMesh: true };
 
     /// <summary>On the carriageway: the ground at its feet is a <see cref="Roadway"/> with no pavement over it, and it
-    /// is not crossing by an open link.</summary>
-    private bool IsOnRoad(Citizen citizen)
+    /// is not on a crossing that is open or whose cars are held for it.</summary>
+    private bool IsOnRoad(Citizen citizen, EngineRuntime runtime)
     {
-        if (citizen.agent is { IsOnOffMeshLink: true, CurrentOffMeshLink.Activated: true }) return false;
-        var feet = citizen.Transform.Position;
+        if (citizen.agent is { IsOnOffMeshLink: true, CurrentOffMeshLink: { } crossing } && IsInPlaceOn(crossing, runtime)) return false;
+        var feet = citizen.Transform.Position + FootBoxBelowFeet;
         var count = Physics.OverlapBoxNonAlloc(feet, FootBox, _underfoot, Quaternion.Identity, Physics.AllLayers, QueryTriggerInteraction.Ignore);
         var roadway = false;
         for (var i = 0; i < count; i++)
@@ -71,5 +75,15 @@ public sealed class PedestrianCensus
             roadway |= ground.GetComponent<Roadway>() is not null;
         }
         return roadway;
+    }
+
+    /// <summary>A walker on a crossing is in place while the crossing is open, or while the cars facing it are held
+    /// at its stop line (the all-stop after its phase, or green cars waiting for it to get across).</summary>
+    private static bool IsInPlaceOn(OffMeshConnection crossing, EngineRuntime runtime)
+    {
+        if (crossing.Activated) return true;
+        foreach (var link in runtime.FindAll<OffMeshLink>())
+            if (link.Connection == crossing) return link.GetComponent<Collider>() is { Enabled: true };
+        return false;
     }
 }

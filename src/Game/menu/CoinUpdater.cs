@@ -7,7 +7,7 @@ namespace FuseCity.Game;
 /// <summary>
 /// The player's coin balance and one on-screen display of it. The balance lives in the saved progress (200 for a new
 /// player) and changes only through <see cref="CoinTransaction"/>, which never lets it go below zero and has the new
-/// balance on disk before it returns. Every display refreshes itself after each accepted transaction.
+/// balance on disk before it returns, and through the payment of a prize that a pass saved as owed. Every display refreshes itself after each accepted transaction.
 /// </summary>
 public sealed class CoinUpdater : Component
 {
@@ -29,6 +29,19 @@ public sealed class CoinUpdater : Component
         if (!StoredProgress.Saved.TryChangeCoins(amount)) return false;
         UpdateCoinsEvent?.Invoke();
         return true;
+    }
+
+    /// <summary>Pays a passed level's prize, which the pass saved as owed; refreshes every display.</summary>
+    public static void PayPrize(int prize)
+    {
+        StoredProgress.Saved.PayPrize(prize);
+        UpdateCoinsEvent?.Invoke();
+    }
+
+    /// <summary>Pays a prize the game was stopped before paying; refreshes every display when there was one.</summary>
+    public static void PayUnpaidPrize()
+    {
+        if (StoredProgress.Saved.PayUnpaidPrize() > 0) UpdateCoinsEvent?.Invoke();
     }
 
     protected override void Start()

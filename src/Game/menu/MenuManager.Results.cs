@@ -104,9 +104,9 @@ public partial class MenuManager
     {
         winTopScore?.SceneObject.SetActive(false);
         if (levelInfo is not null) levelInfo.Value = achievements >= 4 ? Constants.tryForHighScore : Constants.tryFor3Stars;
-        StoreRecords(scores, achievements);
         // Known from the start, so a prize doubled before the count-up ends doubles this level's prize.
         winCoin = Prize.WinCoin(scores, achievements);
+        StoreRecords(scores, achievements);
         yield return new WaitForSeconds(4f);
 
         adManager?.ShowInterstitial();
@@ -158,13 +158,12 @@ public partial class MenuManager
         CoinUpdater.CoinTransaction(Prize.DoubleUpOffer(winCoin));
     }
 
-    /// <summary>The level is passed: the next level opens, and the level keeps its better stars and best score.</summary>
+    /// <summary>The level is passed: the next level opens, the level keeps its better stars and best score, and its
+    /// prize is owed, all in one save, so a crash before the prize is paid never loses it.</summary>
     private void StoreRecords(int scores, int achievements)
     {
-        var progress = StoredProgress.Saved;
         unlockedLevel = Math.Max(unlockedLevel, currentLevel + 1);
-        progress.UnlockedLevel = unlockedLevel;
-        progress.RecordSuccess(currentLevel, achievements, scores);
+        StoredProgress.Saved.RecordSuccess(currentLevel, achievements, scores, winCoin, unlockedLevel);
     }
 
     private void ShowCompletionPage()
@@ -200,7 +199,7 @@ public partial class MenuManager
             winTopScore.Play();
         }
         ShowPrize(winCoin);
-        CoinUpdater.CoinTransaction(winCoin);
+        CoinUpdater.PayPrize(winCoin);
     }
 
     private void ShowPrize(int prize)

@@ -100,6 +100,7 @@ public partial class MenuManager : Component
         var progress = StoredProgress.Saved;
         currentLevel = progress.CurrentLevel;
         unlockedLevel = progress.UnlockedLevel;
+        CoinUpdater.PayUnpaidPrize();
 
         SubscribeOutcomeHandlers();
         LevelManager.UpdateDynamitesVisibilityEvent += LevelManager_UpdateDynamitesVisibilityEvent;

@@ -65,22 +65,23 @@ public sealed class AdSettingsFile
         }
         catch (JsonException e)
         {
-            throw new AdSettingsException($"{path}: not valid JSON (line {e.LineNumber + 1})");
+            throw new AdSettingsException($"{path}: not valid JSON (line {e.LineNumber + 1}, column {e.BytePositionInLine + 1})");
         }
         using (document)
         {
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new AdSettingsException($"{path}: the file must hold one JSON object");
             var reader = new FieldReader(path);
+            reader.Known(root, "", RootFields);
             var account = ReadAccount(reader, Section(reader, root, "account"));
             var network = ReadNetwork(reader, Section(reader, root, "network"), "network", new LocalAdNetworkSettings());
             var presets = new Dictionary<string, LocalAdNetworkSettings>(StringComparer.Ordinal);
             if (root.TryGetProperty("presets", out var presetsElement))
             {
-                if (presetsElement.ValueKind != JsonValueKind.Object) throw new AdSettingsException($"{path}: presets must be an object of named presets");
+                if (presetsElement.ValueKind != JsonValueKind.Object) throw reader.Fault("presets", "must be an object of named presets");
                 foreach (var preset in presetsElement.EnumerateObject())
                 {
-                    if (preset.Value.ValueKind != JsonValueKind.Object) throw new AdSettingsException($"{path}: presets.{preset.Name} must be an object");
+                    if (preset.Value.ValueKind != JsonValueKind.Object) throw reader.Fault("presets." + preset.Name, "must be an object");
                     presets[preset.Name] = ReadNetwork(reader, preset.Value, "presets." + preset.Name, network);
                 }
             }
@@ -95,8 +96,13 @@ public sealed class AdSettingsFile
         return section;
     }
 
+    private static readonly string[] RootFields = ["account", "network", "presets"];
+
+    private static readonly string[] AccountFields = ["sdkKey", "insterstitialIdAndroid", "rewardIdAndroid", "insterstitialIdIOS", "rewardIdIOS"];
+
     private static AdAccount ReadAccount(FieldReader reader, JsonElement account)
     {
+        reader.Known(account, "account", AccountFields);
         string Id(string field)
         {
             var value = reader.Text(account, "account", field);
@@ -113,8 +119,7 @@ public sealed class AdSettingsFile
 
     private static LocalAdNetworkSettings ReadNetwork(FieldReader reader, JsonElement e, string section, LocalAdNetworkSettings basis)
     {
-        foreach (var field in e.EnumerateObject())
-            if (!NetworkFields.Contains(field.Name)) throw reader.Fault($"{section}.{field.Name}", "is not a setting of the local ad network");
+        reader.Known(e, section, NetworkFields);
         var settings = basis with
         {
             Initialises = reader.Flag(e, section, "initialises", basis.Initialises),
@@ -136,7 +141,15 @@ public sealed class AdSettingsFile
     {
         private const float LongestWait = 3600f;
 
-        public AdSettingsException Fault(string field, string problem) => new($"{path}: {field} {problem}");
+        public AdSettingsException Fault(string field, string problem) => new($"{path}: {OneLineText.Of(field)} {problem}");
+
+        /// <summary>Refuses keys outside <paramref name="fields"/>: a misspelt setting would otherwise be ignored without a word.</summary>
+        public void Known(JsonElement e, string section, string[] fields)
+        {
+            foreach (var field in e.EnumerateObject())
+                if (!fields.Contains(field.Name, StringComparer.Ordinal))
+                    throw Fault(section.Length == 0 ? field.Name : $"{section}.{field.Name}", $"is not a setting here (expected {string.Join(", ", fields)})");
+        }
 
         public string Text(JsonElement e, string section, string field)
         {

@@ -96,13 +96,20 @@ public partial class AICar
         return DodgeOffset(leftDistance, rightDistance);
     }
 
+    /// <summary>The distance to what is beside the corner, or the full reach when nothing is. The feelers run just above
+    /// the body's origin, which on a vehicle on wheels is the road surface: a slight roll tips one into the road itself,
+    /// and the road under the vehicle is not something to dodge. A boat still feels a sloping bank.</summary>
     private float Feel(Vector3 origin, Vector3 direction)
     {
-        var touched = Physics.Raycast(origin, direction, out hit, FeelerReach, SensingLayerMask, QueryTriggerInteraction.Collide);
+        var touched = Physics.Raycast(origin, direction, out hit, FeelerReach, SensingLayerMask, QueryTriggerInteraction.Collide) &&
+            (floatable || !IsGroundUnderFeeler(hit));
         var distance = touched ? Vector3.Distance(origin, hit.Point) : FeelerReach;
         if (debug) DrawFeeler(origin, direction, touched, hit.Point);
         return distance;
     }
+
+    /// <summary>The feeler struck a surface that faces up: the ground it runs along, not a side obstacle.</summary>
+    public static bool IsGroundUnderFeeler(RaycastHit hit) => hit.Normal.Y > GroundFacing;
 
     /// <summary>A side is touching (under 0.1 m), or both sides are within the feelers' reach.</summary>
     public static bool ShouldDodge(float left, float right) =>
@@ -133,7 +140,17 @@ public partial class AICar
         }
         var alignment = Vector3.Dot(MathUtil.SafeNormalize(forward), MathUtil.SafeNormalize(_velocity));
         var yaw = YawStep(error, sideOffset, gain, alignment, Time.FixedDeltaTime);
+        if (!isInWater) HoldHeading(up);
         rigid.MoveRotation(Transform.Rotation * MathUtil.AngleAxis(yaw, Vector3.UnitY));
+    }
+
+    /// <summary>On land the steering alone turns the vehicle. It rides on balls, which grip no more sideways than castors
+    /// do, so a spin about its up axis picked up from a bump or a join between road slabs would otherwise go on turning
+    /// it off its heading, faster than the steering (weak for small errors) turns it back.</summary>
+    private void HoldHeading(Vector3 up)
+    {
+        var spin = rigid.AngularVelocity;
+        rigid.AngularVelocity = spin - up * Vector3.Dot(spin, up);
     }
 
     /// <summary>Sets the step's velocity to <paramref name="slowed"/>, keeping what this step's forces already added.</summary>

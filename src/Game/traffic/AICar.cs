@@ -25,6 +25,7 @@ public partial class AICar : Component
     private const float FeelerReach = 0.5f;
     private const float FeelerLift = 0.015f;
     private const float TouchingFeeler = 0.1f;
+    private const float GroundFacing = 0.7f;
     private const float DodgeStrength = 4f;
     private const float DodgeDegreesPerMetre = 3f;
     private const float TiltLimitDegrees = 5f;

@@ -10,6 +10,8 @@ namespace FuseCity.Game;
 /// The lights of a crossroads. Each crossing couples a pedestrian crossing (a walkable link), a collider standing in
 /// the road and a red and a green lamp. Crossings are grouped into phases (crossing i belongs to group i mod
 /// <see cref="step"/>): one group's roads drive while pedestrians cross the others, with an all-stop between phases.
+/// Cars given green still wait for pedestrians who set out while their crossing was open and are on it yet: its
+/// collider stays on until the last of them has left the link, so no car drives through a walker on the crossing.
 /// </summary>
 public sealed class Junction : Component
 {
@@ -22,6 +24,10 @@ public sealed class Junction : Component
     [ValueRange(1, 100)]
     public int step = 2;
     public bool random = true;
+    /// <summary>Seconds before the end of a phase at which its crossings stop letting pedestrians set out, their cars
+    /// still held, so that walkers already on them get across before the cars move (0: open for the whole phase).</summary>
+    [ValueRange(0, 3600)]
+    public float clearTime;
     public Material? redMaterial;
     public Material? greenMaterial;
     public Material? grayMaterial;
@@ -29,7 +35,19 @@ public sealed class Junction : Component
     public MeshRenderer?[] redLights = [];
     public MeshRenderer?[] greenLights = [];
 
-    protected override void Start() => StartCoroutine(Cycle());
+    /// <summary>The group whose roads have green now; none during an all-stop.</summary>
+    [NonCopied] private int _greenGroup = NoGroup;
+    [NonCopied] private Crowd? _walkers;
+
+    private const int NoGroup = -1;
+
+    protected override void Start()
+    {
+        _walkers = Runtime.GetSystem<NavigationSystem>().Crowd;
+        StartCoroutine(Cycle());
+    }
+
+    protected override void Update() => HoldCarsForWalkersStillCrossing();
 
     /// <summary>Phase after phase for as long as the junction lives; a junction without crossings waits forever.</summary>
     private IEnumerator Cycle()
@@ -39,7 +57,14 @@ public sealed class Junction : Component
         while (true)
         {
             ShowPhase(index % step);
-            yield return new WaitForSeconds(cycleTime / crossings);
+            var phase = cycleTime / crossings;
+            if (clearTime > 0f && clearTime < phase)
+            {
+                yield return new WaitForSeconds(phase - clearTime);
+                CloseToNewWalkers();
+                yield return new WaitForSeconds(clearTime);
+            }
+            else yield return new WaitForSeconds(phase);
             StopAll();
             yield return new WaitForSeconds(orangeTime);
             index = (index + 1) % crossings;
@@ -50,6 +75,7 @@ public sealed class Junction : Component
     /// lights green; every other crossing is open to pedestrians, its collider on and its car light red.</summary>
     private void ShowPhase(int group)
     {
+        _greenGroup = group;
         for (var i = 0; i < links.Length; i++)
         {
             if (links[i] is not { } link) continue;
@@ -59,9 +85,17 @@ public sealed class Junction : Component
         }
     }
 
+    /// <summary>The clearance at the end of a phase: no one sets out on a crossing any more; cars and lamps stay as they are.</summary>
+    private void CloseToNewWalkers()
+    {
+        foreach (var link in links)
+            if (link is not null) link.Activated = false;
+    }
+
     /// <summary>No pedestrians cross and every road is held at red.</summary>
     private void StopAll()
     {
+        _greenGroup = NoGroup;
         for (var i = 0; i < links.Length; i++)
         {
             if (links[i] is not { } link) continue;
@@ -71,10 +105,31 @@ public sealed class Junction : Component
         }
     }
 
-    private static void SetCrossing(int i, OffMeshLink link, bool open)
+    private void SetCrossing(int i, OffMeshLink link, bool open)
     {
         link.Activated = open;
-        if (link.GetComponent<Collider>() is { } collider) collider.Enabled = open;
+        if (link.GetComponent<Collider>() is { } collider) collider.Enabled = open || IsBeingCrossed(link);
+    }
+
+    /// <summary>The crossings closed to pedestrians in this phase keep their cars held while someone is still on them.</summary>
+    private void HoldCarsForWalkersStillCrossing()
+    {
+        if (_greenGroup == NoGroup) return;
+        for (var i = 0; i < links.Length; i++)
+        {
+            if (links[i] is not { } link || i % step != _greenGroup || link.GetComponent<Collider>() is not { } stop) continue;
+            stop.Enabled = IsBeingCrossed(link);
+        }
+    }
+
+    /// <summary>A walker is on the crossing's link now.</summary>
+    private bool IsBeingCrossed(OffMeshLink link)
+    {
+        if (_walkers is null || link.Connection is not { } crossing) return false;
+        var agents = _walkers.Agents;
+        for (var i = 0; i < agents.Count; i++)
+            if (agents[i].TraversedLink == crossing) return true;
+        return false;
     }
 
     /// <summary>The lamps of crossing <paramref name="i"/>, when it has both.</summary>

@@ -26,7 +26,7 @@ public partial class SpawnPointManager
         if (required && templates.Length == 0) throw content.Fail(where, $"level '{content.FileName}' names no vehicle template");
         for (var i = 0; i < templates.Length; i++)
             if (MissingPart(templates[i]) is { } missing)
-                throw content.Fail($"{where}[{i}]", $"level '{content.FileName}': template '{templates[i]?.Name}' has no {missing} on its root");
+                throw content.Fail($"{where}[{i}]", $"level '{content.FileName}': template {templates[i]?.Describe() ?? "null"} has no {missing} on its root");
         if (templates.Length > 0 && !points.Any(p => p.vehicleType == kind))
             throw content.Fail(where, $"level '{content.FileName}' has {field} but no spawn point of kind {kind}");
     }

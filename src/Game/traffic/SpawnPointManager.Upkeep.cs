@@ -58,9 +58,16 @@ public partial class SpawnPointManager
         var car = CarOf(template);
         car.waterLevel = waterLevel;
         if (PickSpawnPoint(SpawnType.Boat) is not { } point) return;
+        if (!HasRoomForBoat(point, car)) return;
         var pose = VehicleSpawnPose.Of(point.Transform, car);
-        if (Physics.CheckBox(pose.BoxCentre, pose.BoxHalfExtents, pose.Rotation, BoatClearanceMask, QueryTriggerInteraction.Ignore)) return;
         Runtime.Spawn(template, pose.Position, pose.Rotation);
+    }
+
+    /// <summary>Whether <paramref name="boat"/> fits on <paramref name="point"/> without touching anything solid.</summary>
+    public static bool HasRoomForBoat(SpawnPoint point, AICar boat)
+    {
+        var pose = VehicleSpawnPose.Of(point.Transform, boat);
+        return !Physics.CheckBox(pose.BoxCentre, pose.BoxHalfExtents, pose.Rotation, BoatClearanceMask, QueryTriggerInteraction.Ignore);
     }
 
     /// <summary>A uniformly drawn spawn point of <paramref name="kind"/>; none when the level has no point of that kind.</summary>

@@ -131,4 +131,64 @@ public class LifecycleTests
         Assert.Equal(3f, holder.value);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.Transform.Position);
     }
+    /// <summary>Switches another tree on or off from its own enable or destroy callback.</summary>
+    private sealed class Switcher : Component
+    {
+        public SceneObject? target;
+        public bool destroyTarget;
+        protected internal override void OnEnable()
+        {
+            Recorder.Calls.Add($"{SceneObject.Name}.OnEnable");
+            target?.SetActive(true);
+        }
+        protected internal override void OnDestroy()
+        {
+            Recorder.Calls.Add($"{SceneObject.Name}.OnDestroy");
+            if (destroyTarget) Runtime.Destroy(target);
+        }
+    }
+
+    private static (SceneObject Outer, SceneObject Other) TwoTrees(bool destroyTarget)
+    {
+        var other = new SceneObject("R");
+        other.AddComponent<Recorder>();
+        var s = new SceneObject("S");
+        s.AddComponent<Recorder>();
+        s.Transform.SetParent(other.Transform);
+        other.SetActive(false);
+        var outer = new SceneObject("P");
+        outer.SetActive(false);
+        var switcher = outer.AddComponent<Switcher>();
+        (switcher.target, switcher.destroyTarget) = (other, destroyTarget);
+        var q = new SceneObject("Q");
+        q.AddComponent<Recorder>();
+        q.Transform.SetParent(outer.Transform);
+        return (outer, other);
+    }
+
+    [Fact]
+    public void A_tree_switched_on_from_an_enable_callback_is_enabled_whole_before_the_rest_of_the_first_tree()
+    {
+        using var world = new TestWorld();
+        var (outer, other) = TwoTrees(destroyTarget: false);
+        Recorder.Calls.Clear();
+        outer.SetActive(true);
+        Assert.Equal(new[] { "P.OnEnable", "R.OnEnable", "S.OnEnable", "Q.OnEnable" }, Recorder.Calls);
+        Assert.True(other.ActiveInHierarchy && outer.Transform.GetChild(0).SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_tree_destroyed_from_a_destroy_callback_is_torn_down_after_the_whole_first_tree()
+    {
+        using var world = new TestWorld();
+        var (outer, other) = TwoTrees(destroyTarget: true);
+        outer.SetActive(true);
+        world.Frames(1);
+        Recorder.Calls.Clear();
+        world.Runtime.Destroy(outer);
+        world.Frames(1);
+        Assert.Equal(new[] { "P.OnDestroy", "Q.OnDisable", "Q.OnDestroy", "R.OnDisable", "R.OnDestroy", "S.OnDisable", "S.OnDestroy" },
+            Recorder.Calls.Where(c => !c.EndsWith(".Update")));
+        Assert.True(outer.IsDestroyed && other.IsDestroyed);
+    }
 }

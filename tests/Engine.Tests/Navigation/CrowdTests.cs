@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using FuseCity.Engine.Navigation;
 using Xunit;
 
@@ -174,5 +175,35 @@ public class CrowdTests
         Run(crowd, 8);
         Assert.Equal(NavMeshPathStatus.PathPartial, agent.PathStatus);
         Assert.True(agent.Position.X is > -3.2f and < -2.8f, $"stopped at {agent.Position}");
+    }
+    /// <summary>Neighbour offset (x, z), the reach of the two (sum of radii), the closing velocity (x, z), and the time
+    /// the two discs first touch.</summary>
+    private static readonly (float Ox, float Oz, float Reach, float Vx, float Vz, float Time)[] CollisionCases =
+    [
+        (4f, 0f, 1f, 2f, 0f, 1.5f),                      // head on: 3 m to cover at 2 m/s
+        (0f, -5f, 1f, 0f, -1f, 4f),                      // closing along z: 4 m to cover at 1 m/s
+        (4f, 0f, 1f, -1f, 0f, float.PositiveInfinity),   // moving apart
+        (4f, 3f, 1f, 1f, 0f, float.PositiveInfinity),    // passing by more than the reach
+        (4f, 0f, 1f, 0f, 1f, float.PositiveInfinity),    // crossing sideways, never closer
+        (0.5f, 0f, 1f, 1f, 0f, 0f),                      // overlapping and closing in
+        (0.5f, 0f, 1f, -1f, 0f, float.PositiveInfinity), // overlapping and separating
+        (4f, 0f, 1f, 0f, 0f, float.PositiveInfinity),    // standing still
+    ];
+
+    [Fact]
+    public void The_avoidance_times_every_neighbour_in_its_own_lane()
+    {
+        var n = CollisionCases.Length;
+        Span<float> ox = stackalloc float[n], oz = stackalloc float[n], clearance = stackalloc float[n];
+        Span<float> vx = stackalloc float[n], vz = stackalloc float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var c = CollisionCases[i];
+            (ox[i], oz[i], vx[i], vz[i]) = (c.Ox, c.Oz, c.Vx, c.Vz);
+            clearance[i] = c.Ox * c.Ox + c.Oz * c.Oz - c.Reach * c.Reach;
+        }
+        var times = Crowd.TimesToCollision(Vector256.Create<float>(ox), Vector256.Create<float>(oz), Vector256.Create<float>(clearance),
+            Vector256.Create<float>(vx), Vector256.Create<float>(vz));
+        for (var i = 0; i < n; i++) Assert.Equal(CollisionCases[i].Time, times[i], 1e-5f);
     }
 }

@@ -62,7 +62,7 @@ public class MalformedSceneTests
         { """{ "objects": [ { "template": "" } ] }""", "objects[0]", "template", "'' is not a template name" },
         { WithProbe("\"spawn\": { \"asset\": \"../../etc/passwd\" }"), "A/B", "FileProbe.spawn", "'../../etc/passwd' is not an asset name" },
         { """{ "objects": [ { "template": "Box", "name": "T", "components": [] } ] }""", "T", "components", "unknown setting 'components' of a template instance" },
-        { """{ "objects": [ { "template": "Box", "name": "T", "fields": { "FileProbe": { "count": 1 } } } ] }""", "T", "fields.FileProbe", "no FileProbe on its root" },
+        { """{ "objects": [ { "template": "Box", "name": "T", "fields": { "FileProbe": { "count": 1 } } } ] }""", "T", "fields.FileProbe", "templates/Box.json) has no FileProbe on its root" },
         { """{ "objects": [ { "template": "Box", "name": "T", "fields": { "FileMarker": { "note": 1 } } } ] }""", "T", "FileMarker.note", "expected a text" },
     };
 

@@ -80,6 +80,47 @@ public class KeyValueStoreTests
         Assert.Equal((10, 2), (reopened.GetInt("coins"), reopened.GetInt("stars1")));
     }
 
+    private static string Described(IReadOnlyList<KeyValuePair<string, int>> values) => string.Join(" ", values.Select(v => $"{v.Key}={v.Value}"));
+
+    [Fact]
+    public void Values_set_together_reach_the_file_in_one_save_announced_before_and_after_it()
+    {
+        using var folder = new StorageFolder();
+        var store = new KeyValueStore(folder.Path);
+        store.SetInt("coins", 200);
+        int OnDisk(string key) => new KeyValueStore(folder.Path).GetInt(key);
+        var saves = new List<string>();
+        store.Saving += values => saves.Add($"saving {Described(values)}; on disk stars3={OnDisk("stars3")} unlockedLevel={OnDisk("unlockedLevel")}");
+        store.Saved += values => saves.Add($"saved {Described(values)}; on disk stars3={OnDisk("stars3")} unlockedLevel={OnDisk("unlockedLevel")}");
+
+        store.SetInts(new("coins", 200), new("stars3", 2), new("unlockedLevel", 4));
+        store.SetInts(new("stars3", 2), new("coins", 200)); // nothing new: no save
+
+        Assert.Equal(new[]
+        {
+            "saving stars3=2 unlockedLevel=4; on disk stars3=0 unlockedLevel=0",
+            "saved stars3=2 unlockedLevel=4; on disk stars3=2 unlockedLevel=4",
+        }, saves);
+        Assert.Equal(200, OnDisk("coins"));
+    }
+
+    [Fact]
+    public void A_save_that_failed_is_carried_and_announced_by_the_next_save_that_reaches_the_disk()
+    {
+        using var folder = new StorageFolder();
+        File.WriteAllText(folder.Path, "a file where the data folder should be");
+        var store = new KeyValueStore(folder.Path);
+        var saved = new List<string>();
+        store.Saved += values => saved.Add(Described(values));
+
+        store.SetInts(new("coins", 900), new("stars0", 1));
+        Assert.Empty(saved);
+        File.Delete(folder.Path);
+        store.SetInt("score0", 3000);
+
+        Assert.Equal(new[] { "coins=900 score0=3000 stars0=1" }, saved);
+    }
+
     public static TheoryData<string> LenientFiles => new()
     {
         "\uFEFF{ \"coins\": 40, \"stars1\": 3 }",

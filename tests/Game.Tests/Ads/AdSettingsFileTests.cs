@@ -41,6 +41,8 @@ public class AdSettingsFileTests
     [InlineData("{", "not valid JSON")]
     [InlineData("""{ "network": {} }""", "account is missing")]
     [InlineData("""{ "account": 3, "network": {} }""", "account must be an object")]
+    [InlineData("""{ "account": {}, "netwrok": {} }""", "netwrok is not a setting here")]
+    [InlineData("[ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ [ ]", "not valid JSON (line 1, column")]
     public void A_broken_file_is_named_with_what_is_wrong(string json, string problem)
     {
         var e = Assert.Throws<AdSettingsException>(() => AdSettingsFile.Parse(json, Path));
@@ -56,6 +58,7 @@ public class AdSettingsFileTests
     [InlineData("", """, "loadLatencyMin": -1 """, "", "network.loadLatencyMin must be a number of seconds")]
     [InlineData("", """, "loadLatencyMin": 3, "loadLatencyMax": 2 """, "", "network.loadLatencyMax must not be less than loadLatencyMin")]
     [InlineData("", """, "fillrate": 1 """, "", "network.fillrate is not a setting")]
+    [InlineData(""", "sdkKee": "short" """, "", "", "account.sdkKee is not a setting here")]
     [InlineData("", "", """, "slow": { "initialises": "no" } """, "presets.slow.initialises must be true or false")]
     public void A_wrong_field_is_named_and_its_value_is_never_quoted(string account, string network, string presets, string problem)
     {

@@ -66,4 +66,38 @@ public class BadContentTests
         Assert.False(error.Message.Contains('\n'), $"{edit}: the message spans several lines");
         Assert.Empty(world.Runtime.Scenes.SelectMany(s => s.RootObjects));
     }
+
+    private static readonly string DeepArrays = new string('[', 10_000) + new string(']', 10_000);
+
+    public static TheoryData<string, string, string, string> DamagedFiles => new()
+    {
+        // the file under content/, its damaged text, the scene that reads it, the message after the damaged file's path
+        { "materials/Toy.json", """{ "shader": "Lit", "colour": "#FFFFFF" }""", "Level01", ": field 'colour': unknown key 'colour'" },
+        { "materials/LampGray.json", """{ "color": null }""", "Level01", ": field 'color': expected a colour" },
+        { "materials/Toy.json", """{ "textureScale": [1e39, 1] }""", "Level01", ": field 'textureScale[0]': expected a number that fits a float" },
+        { "materials/Toy.json", """{ "texture": "../../../../etc/passwd" }""", "Level01", ": field 'texture': '../../../../etc/passwd' is not a content name" },
+        { "animators/Pedestrian.json", """{ "states": [ null ] }""", "Level01", ": field 'states[0]': expected an object, got null" },
+        { "animators/Pedestrian.json", """{ "states": [ { "name": "Move", "sped": 1 } ] }""", "Level01", ": field 'states[0].sped': at line 1" },
+        { "templates/Explosion.json", """{ "name": "Explosion" }""", "Level01", ") has no sound, particle system or text on its root to hand out" },
+        { "templates/Motorboat.json", """{ "name": "Motorboat" }""", "Level02", ") has no AICar on its root" },
+        { "templates/Tree.json", """{ "name": "Tree" }""", "Level01", ") has no TreeModel on its root" },
+        { "templates/Tree.json", """{ "components": [ { "type": "System.IO.File" } ] }""", "Level01", ": object 'Tree', field 'components[0].type': unknown component type 'System.IO.File'" },
+        { "templates/Tree.json", "{ \"components\": " + DeepArrays + " }", "Level01", ": malformed JSON at line 1, column 80: The maximum configured depth of 64 has been exceeded" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_that_a_level_reads_is_refused_naming_that_file_and_its_field(string file, string text, string scene, string message)
+    {
+        using var content = new MutatedContent();
+        using var world = new ContentWorld();
+        var path = Path.Combine(content.Root, file);
+        File.WriteAllText(path, text);
+
+        var error = Assert.Throws<SceneLoadException>(() => SceneManager.LoadScene(scene));
+
+        Assert.Contains(path + message, error.Message);
+        Assert.False(error.Message.Contains('\n'), $"{file}: the message spans several lines");
+        Assert.Empty(world.Runtime.Scenes.SelectMany(s => s.RootObjects));
+    }
 }

@@ -59,11 +59,11 @@ public sealed class CampaignTests
         Assert.True(level.levelTargetScore > bestSingleBlast, $"{name}: one charge without a chain wrecks {bestSingleBlast}, the target is {level.levelTargetScore}");
     }
 
-    /// <summary>The levels from the railway yard on, which bring their own traffic and crowds.</summary>
+    /// <summary>The levels from the fuel depot town on, which bring their own traffic and crowds.</summary>
     public static TheoryData<string> CampaignLevels()
     {
         var data = new TheoryData<string>();
-        foreach (var level in LevelNames().Where(n => string.CompareOrdinal(n, "Level04") >= 0)) data.Add(level);
+        foreach (var level in LevelNames().Where(n => string.CompareOrdinal(n, "Level03") >= 0)) data.Add(level);
         return data;
     }
 
@@ -99,6 +99,40 @@ public sealed class CampaignTests
             Assert.True(all.Any(d => d != e && BlastReach.Reaches(e, d)), $"{name}: {e.SceneObject.Name} reaches nothing");
         var longest = explosives.Max(first => BlastReach.ChainFrom(first, explosives).Count);
         Assert.True(longest >= 3, $"{name}: the longest chain of explosives is {longest}");
+    }
+
+    /// <summary>The levels with boat lanes.</summary>
+    public static TheoryData<string> WaterLevels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var level in LevelNames().Where(n => File.ReadAllText(ContentFiles.ScenePath(n)).Contains("\"Boat\"", StringComparison.Ordinal))) data.Add(level);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WaterLevels))]
+    public void Boats_float_at_the_water_level_and_make_way_along_their_lanes(string name)
+    {
+        using var world = LoadLevel(name);
+        var manager = world.Runtime.FindFirst<SpawnPointManager>()!;
+        var firstSeen = new Dictionary<AICar, (double Time, Vector3 Position)>();
+        var travelled = new Dictionary<AICar, double>();
+        for (var frame = 0; frame < 60 * 16; frame++)
+        {
+            world.Runner.RunFrames(1);
+            foreach (var boat in world.Runtime.FindAll<AICar>().Where(c => c.floatable))
+            {
+                var at = boat.Transform.Position;
+                if (!firstSeen.TryGetValue(boat, out var first)) firstSeen[boat] = first = (world.Runtime.Clock.Now, at);
+                if (world.Runtime.Clock.Now - first.Time < 1f) continue;
+                Assert.True(boat.isInWater, $"{name}: {boat.SceneObject.Name} left the water at {at}");
+                Assert.InRange(at.Y, manager.waterLevel - 1.3f, manager.waterLevel + 0.2f);
+                travelled[boat] = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(first.Position.X, first.Position.Z)) / (world.Runtime.Clock.Now - first.Time);
+            }
+        }
+        var sailed = firstSeen.Keys.Where(b => world.Runtime.Clock.Now - firstSeen[b].Time > 6f && travelled.ContainsKey(b)).ToList();
+        Assert.True(sailed.Count >= 1, $"{name}: no boat sailed for six seconds");
+        Assert.All(sailed, b => Assert.True(travelled[b] > 1f, $"{name}: {b.SceneObject.Name} made {travelled[b]:0.00} m/s"));
     }
 
     private static IEnumerable<string> LevelNames()

@@ -33,8 +33,13 @@ public sealed class Level01TrafficTests
             Assert.True(stop.IsTrigger && stop.SceneObject.Layer == 0, "a crossing's collider is a trigger on the layer cars sense");
         });
         Assert.All(junction.redLights.Concat(junction.greenLights), lamp => Assert.NotNull(lamp));
-        var watcher = Assert.Single(world.Runtime.FindAll<RoadWatcher>());
-        Assert.NotNull(watcher.blocker);
+        var watchers = world.Runtime.FindAll<RoadWatcher>();
+        Assert.All(watchers, w => Assert.NotNull(w.blocker));
+        // The farm lane gives way: while a vehicle is in the merge, a line across the lane that cars sense holds the next.
+        var merge = Assert.Single(watchers, w => w.blocker!.GetComponent<Collider>() is not null);
+        var giveWay = merge.blocker!;
+        Assert.False(giveWay.ActiveSelf);
+        Assert.True(giveWay.Layer == 0 && giveWay.GetComponent<Collider>()!.IsTrigger, "the give-way line is a trigger on the layer cars sense");
         // Trigger volumes that are not crossings stay off the layer cars sense, or the cars would brake for them.
         Assert.All(world.Runtime.FindAll<Collider>().Where(c => c.IsTrigger && c.GetComponent<OffMeshLink>() is null),
             c => Assert.NotEqual(0, c.SceneObject.Layer));
@@ -48,15 +53,20 @@ public sealed class Level01TrafficTests
         using var world = LoadLevel();
         var census = new TrafficCensus();
         var waitedAtRed = false;
+        var gaveWay = false;
+        var giveWay = world.Runtime.FindAll<RoadWatcher>().Single(w => w.blocker!.GetComponent<Collider>() is not null).blocker!;
         for (var frame = 0; frame < 60 * 90; frame++)
         {
             world.Runner.RunFrames(1);
             census.Frame(world.Runtime);
-            waitedAtRed |= world.Runtime.FindAll<AICar>().Any(c => c.SensedObstacle?.GetComponent<OffMeshLink>() is not null && c.rigid.Velocity.Length() < 0.2f);
+            var cars = world.Runtime.FindAll<AICar>();
+            waitedAtRed |= cars.Any(c => c.SensedObstacle?.GetComponent<OffMeshLink>() is not null && c.rigid.Velocity.Length() < 0.2f);
+            gaveWay |= cars.Any(c => c.SensedObstacle is { } o && o.SceneObject == giveWay && c.rigid.Velocity.Length() < 0.2f);
         }
         Assert.True(census.Spawned >= 20, $"{census.Spawned} vehicles arrived");
         Assert.True(census.Removed >= 10, $"{census.Removed} vehicles left");
         Assert.True(waitedAtRed, "no vehicle waited at a red light");
+        Assert.True(gaveWay, "no farm-lane vehicle gave way to the merge");
         Assert.Equal(0, census.Stuck);
         Assert.True(census.LongestWithoutArrival < 20 && census.LongestWithoutLeaving < 30,
             $"traffic stalled: {census.LongestWithoutArrival} s without an arrival, {census.LongestWithoutLeaving} s without a leaving");

@@ -39,7 +39,7 @@ public sealed class Level03Tests
     public void Everything_stands_on_the_ground_and_stays_whole_until_a_charge_goes_off()
     {
         using var world = LoadLevel();
-        var all = world.Runtime.FindAll<Destructable>();
+        var all = world.Runtime.FindAll<Destructable>().Where(d => d.itemType is Destructable.ItemType.Building or Destructable.ItemType.Explosive).ToList();
         foreach (var d in all)
         {
             var under = Physics.OverlapBox(d.Transform.Position - Vector3.UnitY * 0.05f, new Vector3(0.02f));
@@ -48,7 +48,7 @@ public sealed class Level03Tests
         var start = all.ToDictionary(d => d, d => d.Transform.Position);
         world.Runner.RunSeconds(4f);
         Assert.All(all, d => Assert.True(Vector3.Distance(start[d], d.Transform.Position) < 0.05f, $"{d.SceneObject.Name} moved"));
-        Assert.All(all, d => Assert.False(d.exploded, $"{d.SceneObject.Name} broke"));
+        Assert.All(world.Runtime.FindAll<Destructable>(), d => Assert.False(d.exploded, $"{d.SceneObject.Name} broke"));
     }
 
     [Fact]

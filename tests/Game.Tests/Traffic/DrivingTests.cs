@@ -95,7 +95,7 @@ public sealed class DrivingTests
         var car = rig.Car();
         var change = rig.VelocityChange(car, new Vector3(0, 0, 1));
         Assert.True(MathF.Abs(sideways - change.X) < 2e-4f, $"sideways change {change.X}, expected {sideways}");
-        var heading = VehicleAngles.Signed(Vector3.UnitZ, car.Transform.Forward, Vector3.UnitY);
+        var heading = Yaw(car);
         if (turn == 0f) Assert.Equal(0f, heading, 4);
         else Assert.True(MathF.Sign(heading) == MathF.Sign(turn) && MathF.Abs(heading) > 1e-4f, $"heading {heading}");
     }
@@ -226,4 +226,51 @@ public sealed class DrivingTests
         Assert.Equal(pitch, car.engineSound.Pitch, 2);
         Assert.Equal(MathF.Min(pitch, 1f), car.engineSound.Volume, 2);
     }
+
+    [Theory]
+    [InlineData(false, true)]   // on land the steering alone turns the car
+    [InlineData(true, false)]   // a boat afloat is left to the water
+    public void A_spin_picked_up_on_land_does_not_turn_the_car_off_its_heading(bool afloat, bool held)
+    {
+        using var rig = new DrivingRig();
+        if (afloat)
+        {
+            var water = rig.Scene.Scenery("River", Vector3.Zero, new Vector3(20, 4, 20), layer: 4, isStatic: false, trigger: true);
+            water.Tag = "Water";
+        }
+        var car = rig.Car(configure: c => { c.floatable = afloat; c.waterLevel = -10f; c.checkObstacles = false; });
+        rig.Scene.Frames(1);
+        Assert.Equal(afloat, car.isInWater);
+        DrivingRig.Settle(car);
+        car.desiredForward = car.Transform.Forward;
+        car.rigid.Velocity = new Vector3(0, 0, 1);
+        car.rigid.AngularVelocity = new Vector3(0.3f, 2f, 0f);
+        rig.Scene.Frames(3);
+        var heading = Yaw(car);
+        if (held)
+        {
+            Assert.True(MathF.Abs(heading) < 0.05f, $"heading {heading}°");
+            Assert.True(car.rigid.AngularVelocity.X > 0.25f, "a roll or pitch is the physics' own");
+        }
+        else Assert.True(MathF.Abs(heading) > 3f, $"heading {heading}°");
+    }
+
+    [Theory]
+    [InlineData(2.5f)]
+    [InlineData(-2.5f)]
+    public void The_road_beside_a_slightly_rolled_car_is_not_a_side_to_dodge(float roll)
+    {
+        using var rig = new DrivingRig();
+        var car = rig.Car(MathUtil.Euler(0, 0, roll));
+        var low = car.Transform.Right.Y > 0f ? -1f : 1f;
+        // Road under the low side's feeler only, just below the body, so the feeler tips into its top within reach.
+        rig.Scene.Scenery("Road", new Vector3(low * 1.1f, -0.521f, 1.5f), new Vector3(0.7f, 1f, 2f));
+        DrivingRig.Settle(car);
+        var change = rig.VelocityChange(car, new Vector3(0, 0, 1));
+        Assert.True(MathF.Abs(Vector3.Dot(change, car.Transform.Right)) < 1e-4f, $"sideways change {change}");
+        Assert.Equal(0f, Yaw(car), 3);
+    }
+
+    /// <summary>The heading about world up, in degrees (precise for the small turns of one step, and blind to pitch).</summary>
+    private static float Yaw(AICar car) => MathF.Atan2(car.Transform.Forward.X, car.Transform.Forward.Z) * 180f / MathF.PI;
 }

@@ -82,6 +82,30 @@ public sealed class JunctionTests
         }
     }
 
+    public static TheoryData<float, float[], string[]> Clearances => new()
+    {
+        // clearance (s), moments (s), states then: four crossings, step 2, 5 s phases, 3 s all-stops
+        { 2f, [0.1f, 2.9f, 3.1f, 4.9f, 5.1f, 8.1f, 10.9f, 11.1f], ["GRGR", "GRGR", "GSGS", "GSGS", "SSSS", "RGRG", "RGRG", "SGSG"] },
+        { 0f, [3.1f, 4.9f], ["GRGR", "GRGR"] },     // none: open for the whole phase
+        { 5f, [3.1f, 4.9f], ["GRGR", "GRGR"] },     // as long as the phase: it would never open, so it is not used
+    };
+
+    [Theory]
+    [MemberData(nameof(Clearances))]
+    public void A_clearance_closes_the_crossings_to_new_walkers_while_their_cars_are_still_held(float clearTime, float[] moments, string[] states)
+    {
+        using var scene = new TrafficScene(1f / 50f);
+        var crossroads = Build(4, 2);
+        crossroads.Junction.clearTime = clearTime;
+        var now = 0f;
+        for (var k = 0; k < moments.Length; k++)
+        {
+            scene.Seconds(moments[k] - now);
+            now = moments[k];
+            Assert.True(states[k] == crossroads.State(), $"at {moments[k]} s: {crossroads.State()}, expected {states[k]}");
+        }
+    }
+
     [Fact]
     public void A_starting_index_other_than_zero_starts_with_its_group()
     {

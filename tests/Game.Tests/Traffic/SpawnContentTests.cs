@@ -13,12 +13,12 @@ public sealed class SpawnContentTests
     public static TheoryData<string, string, string, string[]> Faults => new()
     {
         // manager fields, spawn point kinds, the field at fault, what the message must say
-        { """ "vehicleTemplates": [ { "asset": "Car" }, { "asset": "Crate" } ] """, "Car", "vehicleTemplates[1]", ["'Crate' has no AICar"] },
-        { """ "vehicleTemplates": [ { "asset": "Mute" } ] """, "Car", "vehicleTemplates[0]", ["'Mute' has no audio source"] },
+        { """ "vehicleTemplates": [ { "asset": "Car" }, { "asset": "Crate" } ] """, "Car", "vehicleTemplates[1]", ["'Crate' (", "templates/Crate.json) has no AICar"] },
+        { """ "vehicleTemplates": [ { "asset": "Mute" } ] """, "Car", "vehicleTemplates[0]", ["'Mute' (", "templates/Mute.json) has no audio source"] },
         { """ "vehicleTemplates": [] """, "Car", "vehicleTemplates", ["no vehicle template"] },
         { """ "vehicleTemplates": [ { "asset": "Car" } ] """, "Train", "vehicleTemplates", ["no spawn point of kind Car"] },
         { """ "vehicleTemplates": [ { "asset": "Car" } ], "boatTemplates": [ { "asset": "Car" } ] """, "Car", "boatTemplates", ["no spawn point of kind Boat"] },
-        { """ "vehicleTemplates": [ { "asset": "Car" } ], "trainTemplates": [ { "asset": "Crate" } ] """, "Car,Train", "trainTemplates[0]", ["'Crate' has no AICar"] },
+        { """ "vehicleTemplates": [ { "asset": "Car" } ], "trainTemplates": [ { "asset": "Crate" } ] """, "Car,Train", "trainTemplates[0]", ["'Crate' (", "templates/Crate.json) has no AICar"] },
         { """ "vehicleTemplates": [ { "asset": "Car" } ], "initialCitizens": 3 """, "Car", "citizensTemplates", ["3 pedestrians", "no pedestrian template"] },
     };
 

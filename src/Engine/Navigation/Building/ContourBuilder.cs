@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace FuseCity.Engine.Navigation;
 
 /// <summary>The simplified outline of one region, in tile cell corners (border removed): x, y, z, neighbour flags.</summary>
@@ -21,9 +23,23 @@ internal static class ContourBuilder
 
     public static List<Contour> Build(CompactHeightfield chf, byte[] areas, ushort[] regs, float maxError)
     {
+        // Per span scratch for this trace only, borrowed.
+        var flags = ArrayPool<byte>.Shared.Rent(chf.SpanCount);
+        try
+        {
+            Array.Clear(flags, 0, chf.SpanCount);
+            return Build(chf, areas, regs, maxError, flags);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(flags);
+        }
+    }
+
+    private static List<Contour> Build(CompactHeightfield chf, byte[] areas, ushort[] regs, float maxError, byte[] flags)
+    {
         var w = chf.Width;
         var d = chf.Depth;
-        var flags = new byte[chf.SpanCount];
         for (var z = 0; z < d; z++)
         for (var x = 0; x < w; x++)
         {

@@ -10,12 +10,12 @@ internal static class RegionBuilder
     public const ushort BorderFlag = 0x8000;
     private const ushort NoNeighbour = 0xffff;
 
-    public static ushort[] Monotone(CompactHeightfield chf, byte[] areas)
+    /// <param name="regs">Receives each span's region; its first <see cref="CompactHeightfield.SpanCount"/> entries are 0.</param>
+    public static void Monotone(CompactHeightfield chf, byte[] areas, ushort[] regs)
     {
         var w = chf.Width;
         var d = chf.Depth;
         var bs = chf.BorderSize;
-        var regs = new ushort[chf.SpanCount];
         var id = 1;
 
         if (bs > 0)
@@ -99,7 +99,6 @@ internal static class RegionBuilder
                     if (regs[i] > 0 && regs[i] < rid) regs[i] = (ushort)sweepId[regs[i]];
             }
         }
-        return regs;
     }
 
     private static void Paint(CompactHeightfield chf, byte[] areas, ushort[] regs, int minX, int maxX, int minZ, int maxZ, ushort reg)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace FuseCity.Engine.Navigation;
@@ -33,16 +34,31 @@ internal static class TileBuilder
     /// <summary>Traces the tile's floors into convex polygons, leaving out every floor inside a carved outline.</summary>
     public static TileMesh BuildMesh(CompactHeightfield chf, int tileSize, float maxEdgeError, float agentHeight, ReadOnlySpan<CarveFootprint> carves)
     {
+        // The carved areas and the regions are scratch for this trace only (a moving car re-traces its tiles again and
+        // again), so they are borrowed, on whichever thread traces the tile.
         var areas = chf.BaseAreas;
-        if (carves.Length > 0)
+        byte[]? carved = null;
+        var regions = ArrayPool<ushort>.Shared.Rent(chf.SpanCount);
+        try
         {
-            areas = (byte[])chf.BaseAreas.Clone();
-            foreach (var carve in carves) Mark(chf, areas, carve, agentHeight);
+            if (carves.Length > 0)
+            {
+                carved = ArrayPool<byte>.Shared.Rent(chf.BaseAreas.Length);
+                chf.BaseAreas.CopyTo(carved, 0);
+                areas = carved;
+                foreach (var carve in carves) Mark(chf, areas, carve, agentHeight);
+            }
+            Array.Clear(regions, 0, chf.SpanCount);
+            RegionBuilder.Monotone(chf, areas, regions);
+            var contours = ContourBuilder.Build(chf, areas, regions, maxEdgeError);
+            var poly = PolyMeshBuilder.Build(contours);
+            return ToTileMesh(chf, poly, tileSize);
         }
-        var regions = RegionBuilder.Monotone(chf, areas);
-        var contours = ContourBuilder.Build(chf, areas, regions, maxEdgeError);
-        var poly = PolyMeshBuilder.Build(contours);
-        return ToTileMesh(chf, poly, tileSize);
+        finally
+        {
+            ArrayPool<ushort>.Shared.Return(regions);
+            if (carved is not null) ArrayPool<byte>.Shared.Return(carved);
+        }
     }
 
     private static void Mark(CompactHeightfield chf, byte[] areas, in CarveFootprint carve, float agentHeight)

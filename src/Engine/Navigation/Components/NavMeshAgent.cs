@@ -179,9 +179,13 @@ public sealed class NavMeshAgent : Component
     private void WritePose()
     {
         if (_agent is null) return;
-        Transform.Position = _agent.Position + new Vector3(0, BaseOffset, 0);
-        if (!UpdateRotation || _agent.Rotation == _writtenRotation) return;
+        var position = _agent.Position + new Vector3(0, BaseOffset, 0);
+        if (!UpdateRotation || _agent.Rotation == _writtenRotation)
+        {
+            Transform.Position = position;
+            return;
+        }
         _writtenRotation = _agent.Rotation;
-        Transform.Rotation = _agent.Rotation;
+        Transform.SetPositionAndRotation(position, _agent.Rotation);
     }
 }

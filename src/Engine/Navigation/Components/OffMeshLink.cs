@@ -37,6 +37,9 @@ public sealed class OffMeshLink : Component
         set { _activated = value; if (_connection is not null) _connection.Activated = value; }
     }
 
+    /// <summary>The link as the navigation world holds it (what an agent crossing it reports), once it is enabled.</summary>
+    public OffMeshConnection? Connection => _connection;
+
     /// <summary>Both ends lie on the mesh.</summary>
     public bool IsConnected => _connection is { IsConnected: true };
 

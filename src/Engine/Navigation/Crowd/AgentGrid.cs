@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace FuseCity.Engine.Navigation;
 
-/// <summary>Buckets agents by position on a 4 m grid seen from above, for neighbour searches.</summary>
+/// <summary>Buckets agents by position on a 4 m grid seen from above, for neighbour searches. It keeps what a search
+/// reads of each agent (position, cell, whether it walks the mesh now) side by side, as it was when built.</summary>
 internal sealed class AgentGrid
 {
     private const float CellSize = 4f;
@@ -11,6 +12,9 @@ internal sealed class AgentGrid
     private readonly int[] _head = new int[Buckets];
     private int[] _next = [];
     private Vector3[] _positions = [];
+    private int[] _cellX = [];
+    private int[] _cellZ = [];
+    private bool[] _walking = [];
     private readonly List<int> _found = new();
 
     public void Build(IReadOnlyList<CrowdAgent> agents)
@@ -20,16 +24,30 @@ internal sealed class AgentGrid
         {
             _next = new int[agents.Count * 2];
             _positions = new Vector3[agents.Count * 2];
+            _cellX = new int[agents.Count * 2];
+            _cellZ = new int[agents.Count * 2];
+            _walking = new bool[agents.Count * 2];
         }
         for (var i = 0; i < agents.Count; i++)
         {
-            var p = agents[i].Position;
+            var agent = agents[i];
+            var p = agent.Position;
             _positions[i] = p;
-            var b = Bucket(Cell(p.X), Cell(p.Z));
+            _walking[i] = agent.IsOnNavMesh && !agent.IsOnOffMeshLink;
+            var (x, z) = (Cell(p.X), Cell(p.Z));
+            _cellX[i] = x;
+            _cellZ[i] = z;
+            var b = Bucket(x, z);
             _next[i] = _head[b];
             _head[b] = i;
         }
     }
+
+    /// <summary>Agent <paramref name="i"/>'s position when the grid was built.</summary>
+    public Vector3 Position(int i) => _positions[i];
+
+    /// <summary>Agent <paramref name="i"/> was on the mesh and not crossing a link when the grid was built.</summary>
+    public bool Walking(int i) => _walking[i];
 
     /// <summary>Agents whose bucket lies within <paramref name="range"/> of <paramref name="p"/> (a superset).</summary>
     public List<int> Near(Vector3 p, float range)
@@ -39,10 +57,7 @@ internal sealed class AgentGrid
         for (var z = z0; z <= z1; z++)
         for (var x = x0; x <= x1; x++)
         for (var i = _head[Bucket(x, z)]; i != -1; i = _next[i])
-        {
-            var q = _positions[i];
-            if (Cell(q.X) == x && Cell(q.Z) == z) _found.Add(i);
-        }
+            if (_cellX[i] == x && _cellZ[i] == z) _found.Add(i);
         return _found;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace FuseCity.Engine.Navigation;
 
@@ -183,38 +184,174 @@ public sealed class Crowd
         var near = _neighbourCount[index];
         if (speed < 1e-4f || near == 0) return desired;
         var current = Flat(agent.SteerVelocity);
-        if (SoonestCollision(agent, index, desired, current) >= AvoidHorizon) return desired;
+        var around = DescribeNeighbours(agent, index, near);
+        if (SoonestCollision(around, desired, current) >= AvoidHorizon) return desired;
 
         var dir = desired / speed;
         var right = new Vector3(dir.Z, 0, -dir.X);
-        var best = Vector3.Zero;
-        var bestScore = float.MaxValue;
-        foreach (var (cos, sin, turnPenalty) in Fan)
-        foreach (var scale in SpeedScales)
+        Span<float> lanes = stackalloc float[4 * CandidateLanes];
+        var xs = lanes[..CandidateLanes];
+        var ys = lanes.Slice(CandidateLanes, CandidateLanes);
+        var zs = lanes.Slice(2 * CandidateLanes, CandidateLanes);
+        var keeping = lanes.Slice(3 * CandidateLanes, CandidateLanes);
+        WeighKeeping(dir, right, speed, desired, current, agent.Speed, xs, ys, zs, keeping);
+        var count = Fan.Length * SpeedScales.Length;
+        Span<int> cheapestFirst = stackalloc int[count];
+        for (var n = 0; n < count; n++)
         {
-            var candidate = (dir * cos + right * sin) * (speed * scale);
-            var score = 2f * Vector3.Distance(candidate, desired) / agent.Speed +
-                        0.75f * Vector3.Distance(candidate, current) / agent.Speed + turnPenalty;
-            if (score >= bestScore) continue;
-            score += 2.5f / (0.1f + SoonestCollision(agent, index, candidate, current) / AvoidHorizon);
-            if (score >= bestScore) continue;
-            bestScore = score;
-            best = candidate;
+            var k = n;
+            for (; k > 0 && keeping[cheapestFirst[k - 1]] > keeping[n]; k--) cheapestFirst[k] = cheapestFirst[k - 1];
+            cheapestFirst[k] = n;
         }
-        return best;
+
+        // The best score, the first candidate in fan order on a tie. Candidates are weighed from the cheapest to keep to:
+        // none costs less than one without a collision in the horizon, so once even that cannot beat the best, none can.
+        var best = -1;
+        var bestScore = float.MaxValue;
+        foreach (var c in cheapestFirst)
+        {
+            if (keeping[c] + LeastCollisionCost > bestScore) break;
+            var score = keeping[c] + CollisionCost(SoonestCollision(around, new Vector3(xs[c], ys[c], zs[c]), current));
+            if (score > bestScore || (score == bestScore && c > best)) continue;
+            bestScore = score;
+            best = c;
+        }
+        return best < 0 ? Vector3.Zero : new Vector3(xs[best], ys[best], zs[best]);
     }
 
-    private float SoonestCollision(CrowdAgent agent, int index, Vector3 candidate, Vector3 current)
+    /// <summary>
+    /// The candidate velocities of the fan, eight side by side, and what each costs to keep to: its distance from the
+    /// desired velocity and from the current one, over the top speed, plus the turning penalty. Per lane this is the
+    /// arithmetic of one candidate as written out for one: the same operations in the same order.
+    /// </summary>
+    private static void WeighKeeping(Vector3 dir, Vector3 right, float speed, Vector3 desired, Vector3 current, float topSpeed,
+        Span<float> xs, Span<float> ys, Span<float> zs, Span<float> keeping)
     {
-        var soonest = AvoidHorizon;
+        for (var lane = 0; lane < CandidateLanes; lane += Lanes)
+        {
+            var cos = Vector256.Create<float>(CandidateCos.AsSpan(lane));
+            var sin = Vector256.Create<float>(CandidateSin.AsSpan(lane));
+            var reach = Vector256.Create(speed) * Vector256.Create<float>(CandidateScale.AsSpan(lane));
+            var x = (Vector256.Create(dir.X) * cos + Vector256.Create(right.X) * sin) * reach;
+            var y = (Vector256.Create(dir.Y) * cos + Vector256.Create(right.Y) * sin) * reach;
+            var z = (Vector256.Create(dir.Z) * cos + Vector256.Create(right.Z) * sin) * reach;
+            var fromDesired = Length(x - Vector256.Create(desired.X), y - Vector256.Create(desired.Y), z - Vector256.Create(desired.Z));
+            var fromCurrent = Length(x - Vector256.Create(current.X), y - Vector256.Create(current.Y), z - Vector256.Create(current.Z));
+            var top = Vector256.Create(topSpeed);
+            var keep = Vector256.Create(2f) * fromDesired / top + Vector256.Create(0.75f) * fromCurrent / top +
+                       Vector256.Create<float>(CandidatePenalty.AsSpan(lane));
+            x.CopyTo(xs[lane..]);
+            y.CopyTo(ys[lane..]);
+            z.CopyTo(zs[lane..]);
+            keep.CopyTo(keeping[lane..]);
+        }
+    }
+
+    /// <summary>Per lane the length of (x, y, z), summed as a three-element dot product sums.</summary>
+    private static Vector256<float> Length(Vector256<float> x, Vector256<float> y, Vector256<float> z) =>
+        Vector256.Sqrt(x * x + y * y + z * z);
+
+    /// <summary>The fan's candidates in lanes (directions outside, speed scales inside), padded to whole vectors.</summary>
+    private static readonly int CandidateLanes = (Fan.Length * SpeedScales.Length + Lanes - 1) / Lanes * Lanes;
+
+    private static readonly float[] CandidateCos = CandidateTable(static (f, _) => f.Cos);
+    private static readonly float[] CandidateSin = CandidateTable(static (f, _) => f.Sin);
+    private static readonly float[] CandidateScale = CandidateTable(static (_, scale) => scale);
+    private static readonly float[] CandidatePenalty = CandidateTable(static (f, _) => f.Penalty);
+
+    private static float[] CandidateTable(Func<(float Cos, float Sin, float Penalty), float, float> value)
+    {
+        var table = new float[CandidateLanes];
+        var n = 0;
+        foreach (var f in Fan)
+        foreach (var scale in SpeedScales)
+            table[n++] = value(f, scale);
+        return table;
+    }
+
+    private static float CollisionCost(float timeToCollision) => 2.5f / (0.1f + timeToCollision / AvoidHorizon);
+
+    /// <summary>The collision cost of a candidate with no collision within the horizon: the least any candidate pays
+    /// (the cost only grows as the time to collision shrinks).</summary>
+    private static readonly float LeastCollisionCost = CollisionCost(AvoidHorizon);
+
+    /// <summary>The neighbours of one agent as its avoidance sees them, side by side (one lane each): where they are
+    /// relative to the agent, their squared distance less the squared reach of the two, and their velocities.</summary>
+    private readonly struct NeighbourLanes
+    {
+        public Vector256<float> OffsetX { get; init; }
+        public Vector256<float> OffsetZ { get; init; }
+        public Vector256<float> ClearanceSq { get; init; }
+        public Vector256<float> VelocityX { get; init; }
+        public Vector256<float> VelocityZ { get; init; }
+
+        /// <summary>All bits set in the lanes that hold a neighbour.</summary>
+        public Vector256<float> Present { get; init; }
+    }
+
+    /// <summary>The <paramref name="count"/> neighbours of agent <paramref name="index"/> as its avoidance sees them; they
+    /// hold still while it weighs its candidate velocities.</summary>
+    private NeighbourLanes DescribeNeighbours(CrowdAgent agent, int index, int count)
+    {
+        Span<float> lanes = stackalloc float[5 * Lanes];
+        lanes.Clear();
         var baseSlot = index * MaxNeighbours;
-        for (var k = 0; k < _neighbourCount[index]; k++)
+        for (var k = 0; k < count; k++)
         {
             var other = _agents[_neighbours[baseSlot + k]];
-            var relative = candidate * 2f - current - Flat(other.SteerVelocity);
-            soonest = MathF.Min(soonest, TimeToCollision(Flat(other.Position - agent.Position), agent.Radius + other.Radius, relative));
+            var offset = Flat(other.Position - agent.Position);
+            var radius = agent.Radius + other.Radius;
+            lanes[k] = offset.X;
+            lanes[Lanes + k] = offset.Z;
+            lanes[2 * Lanes + k] = offset.LengthSquared() - radius * radius;
+            lanes[3 * Lanes + k] = other.SteerVelocity.X;
+            lanes[4 * Lanes + k] = other.SteerVelocity.Z;
         }
+        return new NeighbourLanes
+        {
+            OffsetX = Vector256.Create<float>(lanes),
+            OffsetZ = Vector256.Create<float>(lanes[Lanes..]),
+            ClearanceSq = Vector256.Create<float>(lanes[(2 * Lanes)..]),
+            VelocityX = Vector256.Create<float>(lanes[(3 * Lanes)..]),
+            VelocityZ = Vector256.Create<float>(lanes[(4 * Lanes)..]),
+            Present = Vector256.LessThan(LaneIndex, Vector256.Create((float)count)),
+        };
+    }
+
+    private const int Lanes = 8;
+    private static readonly Vector256<float> LaneIndex = Vector256.Create(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f);
+
+    /// <summary>The soonest collision, within the horizon, of the agent moving by <paramref name="candidate"/> with
+    /// the neighbours <paramref name="around"/>, all neighbours at once. Every horizontal vector here is flat, so a dot
+    /// product is the sum of its x and z terms.</summary>
+    private static float SoonestCollision(in NeighbourLanes around, Vector3 candidate, Vector3 current)
+    {
+        var own = candidate * 2f - current;
+        var velocityX = Vector256.Create(own.X) - around.VelocityX;
+        var velocityZ = Vector256.Create(own.Z) - around.VelocityZ;
+        var t = TimesToCollision(around.OffsetX, around.OffsetZ, around.ClearanceSq, velocityX, velocityZ);
+        t = Vector256.ConditionalSelect(around.Present, t, Vector256.Create(float.PositiveInfinity));
+        var half = Vector128.Min(t.GetLower(), t.GetUpper());
+        var soonest = AvoidHorizon;
+        for (var i = 0; i < Vector128<float>.Count; i++) soonest = MathF.Min(soonest, half.GetElement(i));
         return soonest;
+    }
+
+    /// <summary>Per lane, the first time at which a disc moving by the velocity from the origin comes within reach of
+    /// the neighbour at the offset (<paramref name="clearanceSq"/>: its squared distance less the squared reach);
+    /// infinite if never, 0 if it overlaps and closes in.</summary>
+    internal static Vector256<float> TimesToCollision(Vector256<float> offsetX, Vector256<float> offsetZ, Vector256<float> clearanceSq,
+        Vector256<float> velocityX, Vector256<float> velocityZ)
+    {
+        var never = Vector256.Create(float.PositiveInfinity);
+        var b = offsetX * velocityX + offsetZ * velocityZ;
+        var a = velocityX * velocityX + velocityZ * velocityZ;
+        var disc = b * b - a * clearanceSq;
+        var closing = Vector256.GreaterThan(b, Vector256<float>.Zero);
+        var overlapping = Vector256.ConditionalSelect(closing, Vector256<float>.Zero, never);
+        var misses = Vector256.LessThan(a, Vector256.Create(1e-8f)) | Vector256.LessThan(disc, Vector256<float>.Zero) | ~closing;
+        var apart = Vector256.ConditionalSelect(misses, never, (b - Vector256.Sqrt(disc)) / a);
+        return Vector256.ConditionalSelect(Vector256.LessThan(clearanceSq, Vector256<float>.Zero), overlapping, apart);
     }
 
     /// <summary>The nearest agents within the avoidance range of agent <paramref name="index"/>.</summary>
@@ -227,13 +364,13 @@ public sealed class Crowd
         var range = agent.Radius + agent.Speed * AvoidHorizon;
         var baseSlot = index * MaxNeighbours;
         Span<float> dist = stackalloc float[MaxNeighbours];
-        foreach (var j in _grid.Near(agent.Position, range))
+        var position = agent.Position;
+        foreach (var j in _grid.Near(position, range))
         {
-            if (j == index) continue;
-            var other = _agents[j];
-            if (!other.IsOnNavMesh || other.IsOnOffMeshLink) continue;
-            var d = PolyGeometry.DistanceSqXZ(other.Position, agent.Position);
-            if (d > range * range || MathF.Abs(other.Position.Y - agent.Position.Y) > agent.Height) continue;
+            if (j == index || !_grid.Walking(j)) continue;
+            var other = _grid.Position(j);
+            var d = PolyGeometry.DistanceSqXZ(other, position);
+            if (d > range * range || MathF.Abs(other.Y - position.Y) > agent.Height) continue;
             // Insertion into the list kept sorted by distance, dropping the farthest when full.
             var k = count;
             if (k == MaxNeighbours)
@@ -252,19 +389,6 @@ public sealed class Crowd
             _neighbours[baseSlot + k] = j;
         }
         _neighbourCount[index] = count;
-    }
-
-    /// <summary>First time at which a disc moving by <paramref name="velocity"/> from the origin comes within
-    /// <paramref name="radius"/> of <paramref name="other"/>; infinite if never, 0 if it overlaps and closes in.</summary>
-    private static float TimeToCollision(Vector3 other, float radius, Vector3 velocity)
-    {
-        var b = Vector3.Dot(other, velocity);
-        var c = other.LengthSquared() - radius * radius;
-        if (c < 0) return b > 0 ? 0 : float.PositiveInfinity;
-        var a = velocity.LengthSquared();
-        var disc = b * b - a * c;
-        if (a < 1e-8f || disc < 0 || b <= 0) return float.PositiveInfinity;
-        return (b - MathF.Sqrt(disc)) / a;
     }
 
     /// <summary>A push away from agents within personal space (one and a half times the two radii).</summary>

@@ -13,9 +13,11 @@ public sealed class CrowdAgent
 
     private readonly Crowd _crowd;
     internal readonly PathCorridor Corridor = new();
-    internal readonly List<PathCorner> Corners = new();
-    private readonly List<PathCorner> _pathCorners = new();
-    private readonly List<float> _tailLength = new();
+    // Sized for the paths of a city block or two up front, so walking on and re-planning rarely grows them.
+    internal readonly List<PathCorner> Corners = new(4);
+    private readonly List<PathCorner> _pathCorners = new(TypicalPathCorners);
+    private readonly List<float> _tailLength = new(TypicalPathCorners);
+    private const int TypicalPathCorners = 32;
     private bool _pathCornersValid;
     private int _cursor;
 

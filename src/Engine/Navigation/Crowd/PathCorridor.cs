@@ -8,8 +8,11 @@ namespace FuseCity.Engine.Navigation;
 /// </summary>
 internal sealed class PathCorridor
 {
-    private readonly List<PathStep> _steps = new();
-    private readonly List<PolyRef> _visited = new();
+    // Sized for the corridor of a walk across a block or two up front, so walking on rarely grows them.
+    private const int TypicalSteps = 64;
+    private readonly List<PathStep> _steps = new(TypicalSteps);
+    private readonly List<PolyRef> _visited = new(16);
+    private readonly List<PathStep> _tail = new(TypicalSteps);
 
     public IReadOnlyList<PathStep> Steps => _steps;
 
@@ -59,11 +62,12 @@ internal sealed class PathCorridor
             break;
         }
         if (furthestPath < 0) return;
-        var tail = _steps.GetRange(furthestPath + 1, _steps.Count - furthestPath - 1);
+        _tail.Clear();
+        for (var i = furthestPath + 1; i < _steps.Count; i++) _tail.Add(_steps[i]);
         _steps.Clear();
         // The agent now stands on the last visited polygon; walk back to where the corridor was met.
         for (var j = _visited.Count - 1; j >= furthestVisited; j--) _steps.Add(PathStep.Walk(_visited[j]));
-        _steps.AddRange(tail);
+        _steps.AddRange(_tail);
         if (_steps.Count > 0) _steps[0] = PathStep.Walk(_steps[0].Poly);
     }
 

@@ -25,8 +25,10 @@ internal sealed class NavMeshQuery
         if (!(maxDistance >= 0)) return false;
         var bestSq = maxDistance * maxDistance;
         var found = false;
-        foreach (var owner in _world.Instances)
+        var instances = _world.Instances;
+        for (var i = 0; i < instances.Count; i++)
         {
+            var owner = instances[i];
             var data = owner.Data;
             if (data.TilesX == 0) continue;
             var local = Vector3.Transform(position, data.WorldToLocal);

@@ -53,11 +53,15 @@ public static class PedestrianPoses
             pose.SetLocalRotation(b.Hips, Quaternion.Identity);
             pose.SetLocalRotation(b.Torso, Z(sway * 1.5f));
             pose.SetLocalRotation(b.Head, Z(-sway * 2f));
-            pose.SetLocalRotation(b.ArmL, Z(-8f));
-            pose.SetLocalRotation(b.ArmR, Z(8f));
+            pose.SetLocalRotation(b.ArmL, ArmL);
+            pose.SetLocalRotation(b.ArmR, ArmR);
             pose.SetLocalRotation(b.LegL, Quaternion.Identity);
             pose.SetLocalRotation(b.LegR, Quaternion.Identity);
         }
+
+        // The parts of the pose that do not change with time, turned once.
+        private static readonly Quaternion ArmL = Z(-8f);
+        private static readonly Quaternion ArmR = Z(8f);
     }
 
     private sealed class WalkPose : IProceduralPose
@@ -77,9 +81,12 @@ public static class PedestrianPoses
             pose.SetLocalRotation(b.Head, Z(-s * 4f));
             pose.SetLocalRotation(b.LegL, X(-s * 30f));
             pose.SetLocalRotation(b.LegR, X(s * 30f));
-            pose.SetLocalRotation(b.ArmL, X(s * 32f) * Z(-10f));
-            pose.SetLocalRotation(b.ArmR, X(-s * 32f) * Z(10f));
+            pose.SetLocalRotation(b.ArmL, X(s * 32f) * ArmLOut);
+            pose.SetLocalRotation(b.ArmR, X(-s * 32f) * ArmROut);
         }
+
+        private static readonly Quaternion ArmLOut = Z(-10f);
+        private static readonly Quaternion ArmROut = Z(10f);
     }
 
     private sealed class LiePose : IProceduralPose
@@ -93,12 +100,19 @@ public static class PedestrianPoses
             if (PedestrianBones.Of(root) is not { } b) return;
             pose.SetLocalRotation(b.Hips, Quaternion.Identity);
             pose.SetLocalRotation(b.Torso, Quaternion.Identity);
-            pose.SetLocalRotation(b.Head, Y(25f) * X(-10f));
-            pose.SetLocalRotation(b.ArmL, Z(-95f) * X(10f));
-            pose.SetLocalRotation(b.ArmR, Z(95f) * X(-15f));
-            pose.SetLocalRotation(b.LegL, Z(-18f));
-            pose.SetLocalRotation(b.LegR, Z(14f));
+            pose.SetLocalRotation(b.Head, Head);
+            pose.SetLocalRotation(b.ArmL, ArmL);
+            pose.SetLocalRotation(b.ArmR, ArmR);
+            pose.SetLocalRotation(b.LegL, LegL);
+            pose.SetLocalRotation(b.LegR, LegR);
         }
+
+        // Lying still: every bone's turn is fixed, so it is worked out once.
+        private static readonly Quaternion Head = Y(25f) * X(-10f);
+        private static readonly Quaternion ArmL = Z(-95f) * X(10f);
+        private static readonly Quaternion ArmR = Z(95f) * X(-15f);
+        private static readonly Quaternion LegL = Z(-18f);
+        private static readonly Quaternion LegR = Z(14f);
     }
 
     private sealed class JumpPose : IProceduralPose

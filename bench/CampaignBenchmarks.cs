@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using FuseCity.Engine;
+using FuseCity.Game;
+using FuseCity.Game.Models;
+
+namespace FuseCity.Bench;
+
+/// <summary>
+/// The whole campaign played headless by the bot through the menus, from the splash screen until the last level is
+/// passed (a failed level is retried, as a player would), with the game's simulated ad network: campaign-median-ms is
+/// the median real time of all its frames, campaign-max-ms the slowest frame once each level's first frames are set
+/// aside (the frames from its load through its start-up, which places the cars at once and the pedestrians a second
+/// later). Both print the heaviest level's figures.
+/// </summary>
+public sealed class CampaignBenchmarks : IBenchmark
+{
+    private const string MedianName = "campaign-median-ms";
+    private const string MaxName = "campaign-max-ms";
+    private const int Seed = 7;
+    private const float FrameSeconds = 1f / 60f;
+    /// <summary>A level's load and start-up: its first one and a half seconds of frames.</summary>
+    private const int FirstFramesAside = 90;
+    /// <summary>Plays allowed before the run is called off (retries included).</summary>
+    private const int MaxPlays = 80;
+    private const float MaxGameSeconds = 60f * 60f;
+    private static readonly DateTime ClockStart = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
+
+    public IReadOnlyList<string> Names => [MedianName, MaxName];
+
+    public BenchResult Run(string name)
+    {
+        var run = PlayCampaign();
+        Console.WriteLine($"  {run.Plays} plays of {run.Levels.Count} levels, {run.All.Count} frames, median {Median(run.All):0.000} ms");
+        var heaviest = run.Levels.OrderByDescending(l => name == MedianName ? Median(l.Value.Frames) : l.Value.Steady.DefaultIfEmpty().Max()).First();
+        foreach (var (level, frames) in run.Levels)
+            Console.WriteLine($"  {level}: {frames.Frames.Count} frames, median {Median(frames.Frames):0.000} ms, max {frames.Steady.DefaultIfEmpty().Max():0.0} ms " +
+                              $"(first frames {frames.First.DefaultIfEmpty().Max():0.0} ms)");
+        Console.WriteLine($"  heaviest: {heaviest.Key}, median {Median(heaviest.Value.Frames):0.000} ms, max {heaviest.Value.Steady.DefaultIfEmpty().Max():0.0} ms");
+        return name == MedianName
+            ? new BenchResult(MedianName, Median(run.All), "ms", "<=", 3)
+            : new BenchResult(MaxName, run.Steady.Max(), "ms", "<=", 16.7);
+    }
+
+    private sealed class LevelFrames
+    {
+        public List<double> Frames { get; } = new();
+        public List<double> First { get; } = new();
+        public List<double> Steady { get; } = new();
+    }
+
+    private sealed record Campaign(int Plays, SortedDictionary<string, LevelFrames> Levels, List<double> All, List<double> Steady);
+
+    private static Campaign PlayCampaign()
+    {
+        var profile = Path.Combine(Path.GetTempPath(), $"fusecity-bench-campaign-{Environment.ProcessId}");
+        if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true);
+        Prefs.UseDirectory(profile);
+        Analytics.Service = new JsonLinesAnalytics(profile);
+        GameRandom.Seed(Seed);
+        GameContent.Register();
+        var levels = Directory.EnumerateFiles(Path.Combine(AppInfo.ContentRoot, "scenes"), "Level*.json")
+            .Select(f => Path.GetFileNameWithoutExtension(f)!).Order(StringComparer.Ordinal).ToArray();
+        SceneManager.SetBuildList(["Splash", "Menu", .. levels]);
+        var settings = AdSettingsFile.Load(AdSettingsFile.DefaultPath);
+        AdMediation.Account = settings.Account;
+        using var runtime = new EngineRuntime();
+        AppInfo.LocalNow = () => ClockStart.AddSeconds(runtime.Clock.UnscaledNow);
+        var network = new LocalAdNetwork(settings.NetworkWith(null), settings.Account, Seed);
+        runtime.AddSystem(network);
+        AdMediation.Sdk = network;
+        using var loop = new LoopPlaythrough(runtime);
+        runtime.GetSystem<Engine.Input.InputSystem>().Source = loop.Bot;
+        SceneManager.LoadScene("Splash");
+
+        var byLevel = new SortedDictionary<string, LevelFrames>(StringComparer.Ordinal);
+        var all = new List<double>();
+        var steady = new List<double>();
+        var clock = new Stopwatch();
+        string? playing = null;
+        var framesInLevel = 0;
+        var lastLevel = levels[^1];
+        bool Done() => loop.Levels.Count >= MaxPlays || loop.Levels.Any(l => l.Outcome == LoopPlaythrough.Success && l.LevelIndex == levels.Length - 1);
+        for (var t = 0f; t < MaxGameSeconds && !Done(); t += FrameSeconds)
+        {
+            clock.Restart();
+            runtime.Tick(FrameSeconds);
+            var ms = clock.Elapsed.TotalMilliseconds;
+            all.Add(ms);
+            var level = runtime.FindFirst<LevelManager>()?.SceneObject.Scene?.Name;
+            if (level != playing) framesInLevel = 0;
+            playing = level;
+            if (level is null) continue;
+            var frames = byLevel.TryGetValue(level, out var f) ? f : byLevel[level] = new LevelFrames();
+            frames.Frames.Add(ms);
+            if (framesInLevel++ < FirstFramesAside) frames.First.Add(ms);
+            else
+            {
+                frames.Steady.Add(ms);
+                steady.Add(ms);
+            }
+        }
+        if (!Done()) throw new InvalidOperationException($"the campaign did not reach {lastLevel} within {MaxGameSeconds} s of game time");
+        if (!loop.Levels.Any(l => l.Outcome == LoopPlaythrough.Success && l.LevelIndex == levels.Length - 1))
+        {
+            foreach (var play in loop.Levels) Console.WriteLine($"  {play.ToJson()}");
+            throw new InvalidOperationException($"the bot did not pass {lastLevel} within {MaxPlays} plays");
+        }
+        Directory.Delete(profile, recursive: true);
+        return new Campaign(loop.Levels.Count, byLevel, all, steady);
+    }
+
+    private static double Median(IReadOnlyList<double> values) => LevelPlaythrough.Median(values);
+}
