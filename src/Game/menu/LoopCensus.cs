@@ -5,13 +5,13 @@ namespace FuseCity.Game;
 
 /// <summary>
 /// Watches a long run of the menu's loop for what a level leaves behind. After every unload of a level scene (the
-/// first frame with no level loaded) it counts the live scene objects (the effect pool's copies apart: they must all be
-/// inactive) and the game's static registries and measures
-/// the managed memory after a full collection. The menu's baseline is the count at the first unload of the second
-/// round, once every level has been played and left and the level list opened to go round: the first round brings in
-/// what all later ones share (the effect pool's copies, one set per kind of effect first asked for; the pedestrians'
-/// chatter clock; the level list's entries). Every later count that differs from the baseline is a deviation.
-/// It also counts the error lines written to the log and the exceptions that escaped the game's callbacks.
+/// first frame with no level loaded) it counts the live scene objects (the effect pool's copies apart: they must all
+/// be inactive) and the game's static registries, and measures the managed memory after a full collection. The menu's
+/// baseline is the count at the first unload of the second round, once every level has been played and left and the
+/// level list opened to go round: the first round brings in what all later ones share (an entry of the effect pool
+/// per kind of effect first asked for, the pedestrians' chatter clock, the level list's entries). Every later count
+/// that differs from the baseline is a deviation. It also counts the error lines written to the log and the
+/// exceptions that escaped the game's callbacks.
 /// </summary>
 public sealed class LoopCensus : IDisposable
 {
@@ -43,7 +43,7 @@ public sealed class LoopCensus : IDisposable
 
     public int Exceptions => _runtime.CallbackExceptions - _exceptionsBefore;
 
-    /// <summary>Unloads counted so far (the first one set the baseline).</summary>
+    /// <summary>Unloads counted so far.</summary>
     public int Unloads => _managedBytes.Count;
 
     /// <summary>Unloads compared with the baseline (those after it).</summary>
