@@ -10,8 +10,12 @@ namespace FuseCity.Bench;
 /// 300 pedestrians walking about Level01, headless, with their agents, colliders, blinking, chatter and animation.
 /// The level runs as it comes first (its own traffic and pedestrians); then the same stretch of frames is played with
 /// 300 more pedestrians from the level's templates at its random walkable points. Their share of a frame is the
-/// difference of the two medians (citizens-300-ms); citizens-alloc is the difference of the bytes the two stretches
-/// allocate, per frame.
+/// difference of the two medians (citizens-300-ms).
+/// citizens-alloc is the bytes a whole frame allocates in the crowded city once it has settled: everything the frame
+/// does (the pedestrians, the cars that stop for them and carve the navigation mesh, physics contacts), averaged over a
+/// long stretch that follows the timed one after a further warm-up, so that every grow-only buffer has reached its size. It is not a difference against the
+/// level alone: the two stretches spawn their traffic differently, and a negative difference would hide real garbage.
+/// Both stretches are printed for comparison.
 /// </summary>
 public sealed class CitizensBenchmark : IBenchmark
 {
@@ -20,6 +24,8 @@ public sealed class CitizensBenchmark : IBenchmark
     private const int Pedestrians = 300;
     private const int SettleFrames = 240;
     private const int MeasuredFrames = 900;
+    private const int WarmUpFrames = 600;
+    private const int SteadyFrames = 1800;
     private const float FrameSeconds = 1f / 60f;
 
     public IReadOnlyList<string> Names => [Milliseconds, Allocation];
@@ -47,11 +53,20 @@ public sealed class CitizensBenchmark : IBenchmark
         runner.RunFrames(SettleFrames);
         var (crowded, crowdedBytes) = Measure(runtime);
         var walking = walkers.Count(w => w && w.agent is { Enabled: true } agent && agent.Velocity.Length() > 0.3f);
-        Console.WriteLine($"  level alone {alone:0.000} ms, {aloneBytes:0} B per frame; with {Pedestrians} pedestrians {crowded:0.000} ms, {crowdedBytes:0} B per frame; {walking} walking at the end");
+        Console.WriteLine($"  level alone {alone:0.000} ms, {aloneBytes:0.0} B per frame; with {Pedestrians} pedestrians {crowded:0.000} ms, {crowdedBytes:0.0} B per frame ({crowdedBytes - aloneBytes:+0.0;-0.0;0} against alone); {walking} walking at the end");
+        if (name != Allocation) return new BenchResult(Milliseconds, crowded - alone, "ms", "<=", 1.5);
 
-        return name == Allocation
-            ? new BenchResult(Allocation, Math.Max(0, crowdedBytes - aloneBytes), "B", "<=", 0)
-            : new BenchResult(Milliseconds, crowded - alone, "ms", "<=", 1.5);
+        runner.RunFrames(WarmUpFrames);
+        var steadyBytes = BytesPerFrame(runtime, SteadyFrames);
+        Console.WriteLine($"  steady state with {Pedestrians} pedestrians, over {SteadyFrames} frames after {WarmUpFrames} more: {steadyBytes:0.0} B per frame");
+        return new BenchResult(Allocation, steadyBytes, "B", "<=", 0);
+    }
+
+    private static double BytesPerFrame(EngineRuntime runtime, int frames)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++) runtime.Tick(FrameSeconds);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
     }
 
     /// <summary>The median real time of the stretch's frames, and the bytes allocated per frame over it.</summary>

@@ -57,7 +57,9 @@ public sealed class AudioSystem : EngineSystem
     internal void Remove(AudioSource source)
     {
         _sources.Remove(source);
-        _oneShots.RemoveAll(o => o.Source == source);
+        // A plain loop: a predicate naming the source would be a new closure at every pooled sound's return.
+        for (var i = _oneShots.Count - 1; i >= 0; i--)
+            if (_oneShots[i].Source == source) _oneShots.RemoveAt(i);
     }
 
     internal void AddListener(AudioListener listener)

@@ -159,4 +159,23 @@ public sealed class AudioSourceTests
         world.Frames(1);
         Assert.Equal(0.4f, device.PeakLeft(800), 3);
     }
+
+    [Fact]
+    public void A_source_switched_off_drops_its_own_one_shots_and_leaves_the_others_sounding()
+    {
+        using var world = new TestWorld(frameSeconds: 0.1f);
+        var device = new RecordingAudioDevice();
+        world.Runtime.GetSystem<AudioSystem>().Device = device;
+        var first = AudioRig.Source("First", AudioRig.Level("First", 1f));
+        var second = AudioRig.Source("Second", AudioRig.Level("Second", 1f));
+        first.PlayOneShot(AudioRig.Level("Loud", 1f, level: 0.4f));
+        second.PlayOneShot(AudioRig.Level("Soft", 1f, level: 0.1f));
+        first.PlayOneShot(AudioRig.Level("Louder", 1f, level: 0.3f));
+        world.Frames(1);
+        Assert.Equal(0.8f, device.PeakLeft(), 3);
+
+        first.SceneObject.SetActive(false);
+        world.Frames(1);
+        Assert.Equal(0.1f, device.PeakLeft(800), 3);
+    }
 }
