@@ -55,12 +55,15 @@ def railway_yard():
 def harbour():
     """A quay along open water with a fuel depot at its heart: barrels and gas cylinders by the water, warehouses
     behind, boats passing."""
-    L = Level("Level05", target=2130, charges=2, seed=5)
+    L = Level("Level05", target=2660, charges=2, seed=5)
     L.fields = (0.0, 61.0, 260.0, 134.0, 3.0)
     L.water(0, -40, 260, 68)
     L.pavement(0, -4.75, 70, 2.5)
     L.road(0, -0.5, 90, width=6)
     L.pavement(0, 10, 50, 15)
+    # Walkers cross between the quay and the town by two zebras clear of the depot.
+    for x in (-9.5, 15.0):
+        L.zebra(x, -0.5, road_width=6, kerb=0.5)
     # Warehouses face the quay, leaving the harbour square open in the middle; the town rises behind.
     L.row(-21, 6.0, 4, 4.6, yaw=180, width=4.0, depth=5.0, floors=(2, 2), roof="Gable", colors=[SAND, TERRACOTTA, SKY, CREAM])
     L.row(7.2, 6.0, 4, 4.6, yaw=180, width=4.0, depth=5.0, floors=(2, 2), roof="Gable", colors=[CREAM, MINT, SAND, TERRACOTTA])
@@ -160,7 +163,7 @@ def old_town():
 def roundabout():
     """Four one-way roads round a square island: cars swing round it from every side, queueing where the streams
     meet, and the island's stalls keep gas bottles a few steps from the traffic."""
-    L = Level("Level08", target=3420, charges=2, seed=8)
+    L = Level("Level08", target=3800, charges=2, seed=8)
     L.road(0, -7, 96, width=4, dashes=False)
     L.road(0, 7, 96, width=4, dashes=False)
     L.road(7, 19, 52, width=4, dashes=False, along="z")
@@ -269,7 +272,7 @@ def motorway():
     L = Level("Level11", target=2310, charges=3, seed=11)
     L.road(0, -4.6, 140, width=9.6)
     L.road(0, 4.6, 140, width=9.6)
-    L.slab(0, 0, 140, 0.8, color="#C9C6BF", y=0.3, thickness=0.3, name="Central Barrier")
+    L.slab(0, 0, 140, 0.8, color="#C9C6BF", y=0.3, thickness=0.3, name="Central Barrier", walkable=False)
     L.road(12, 18, 36, width=6, along="z")
     L.pavement(-2, 14, 20, 9)
     L.pavement(-2, -14, 36, 9)

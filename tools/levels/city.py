@@ -106,35 +106,51 @@ class Level:
 
     # ---- ground -------------------------------------------------------------------------------------------------
     def slab(self, x, z, width, depth, color=ASPHALT, y=0.0, thickness=0.25, name="Asphalt", yaw=0.0, pitch=0.0,
-             group="Ground"):
+             group="Ground", walkable=True):
+        """A block of ground. Only walkable ground (static scenery) goes into the pedestrians' walkable mesh: roads,
+        barriers and the fields under the town are left out, so walkers keep to pavements, squares and terraces."""
         obj = {"name": self._name(name), "position": [r2(x), r2(y), r2(z)],
                "components": [{"type": "GroundModel", "fields": {
                    "width": r2(width), "depth": r2(depth), "thickness": r2(thickness), "color": color}}]}
         if yaw or pitch:
             obj["rotation"] = [r2(pitch), r2(yaw), 0]
+        if walkable:
+            obj["static"] = True
         return self._add(group, obj)
 
     def road(self, x, z, length, width=7.0, along="x", dashes=True, y=0.0):
         """A carriageway centred on (x, z) running along the x or z axis, with its centre line."""
         w, d = (length, width) if along == "x" else (width, length)
-        road = self.slab(x, z, w, d, y=y, name="Road")
+        road = self.slab(x, z, w, d, y=y, name="Road", walkable=False)
+        road["components"].append({"type": "Roadway"})
         self.carriageways.append((road["name"], x - w / 2, z - d / 2, x + w / 2, z + d / 2))
         if dashes:
             self._add("Ground", {"name": self._name("Dashes"), "position": [r2(x), r2(y), r2(z)],
                                  "rotation": [0, 90 if along == "x" else 0, 0],
                                  "components": [{"type": "LaneDashesModel", "fields": {"length": r2(length)}}]})
 
-    def zebra(self, x, z, road_width=7.0, along="x", y=0.0):
-        """A zebra crossing over a road that runs along the given axis."""
+    def zebra(self, x, z, road_width=7.0, along="x", y=0.0, kerb=0.6):
+        """A zebra crossing over a road that runs along the given axis, and the always-open link pedestrians cross it
+        by, from a point on the pavement `kerb` metres back from one edge to the same point beyond the other."""
         self._add("Ground", {"name": self._name("Zebra"), "position": [r2(x), r2(y), r2(z)],
                              "rotation": [0, 90 if along == "x" else 0, 0],
                              "components": [{"type": "ZebraCrossingModel", "fields": {"roadWidth": r2(road_width)}}]})
+        reach = road_width / 2 + kerb
+        ends = ([0, PAVEMENT_TOP, -reach], [0, PAVEMENT_TOP, reach]) if along == "x" else \
+            ([-reach, PAVEMENT_TOP, 0], [reach, PAVEMENT_TOP, 0])
+        name = self._name("Crossing")
+        self._add("Traffic", {"name": name, "position": [r2(x), r2(y), r2(z)], "components": [
+            {"type": "OffMeshLink", "fields": {"StartTransform": {"ref": f"Traffic/{name}/Start"},
+                                               "EndTransform": {"ref": f"Traffic/{name}/End"}}}],
+            "children": [{"name": "Start", "position": [r2(v) for v in ends[0]], "components": []},
+                         {"name": "End", "position": [r2(v) for v in ends[1]], "components": []}]})
 
     def pavement(self, x, z, width, depth, park=False, ring=1.3, y=0.0):
         fields = {"width": r2(width), "depth": r2(depth), "height": PAVEMENT_TOP}
         if park:
             fields.update({"park": True, "ringWidth": ring})
-        return self._add("Ground", {"name": self._name("Park" if park else "Pavement"), "position": [r2(x), r2(y), r2(z)],
+        return self._add("Ground", {"name": self._name("Park" if park else "Pavement"), "static": True,
+                                    "position": [r2(x), r2(y), r2(z)],
                                     "components": [{"type": "SidewalkModel", "fields": fields}]})
 
     def rails(self, x, z, length, along="x"):
@@ -145,7 +161,7 @@ class Level:
     def water(self, x, z, width, depth, level=-0.6, floor=-3.0):
         """A basin of water: its surface at `level`, a bed below, and the trigger volume boats float in."""
         self.water_level = level
-        self.slab(x, z, width, depth, color=SKY, y=floor, thickness=0.4, name="Basin Bed")
+        self.slab(x, z, width, depth, color=SKY, y=floor, thickness=0.4, name="Basin Bed", walkable=False)
         # The volume reaches a little above the surface so a bobbing hull stays in it, and lies on a layer of its own:
         # on the vehicles' layer a boat's forward sensing would find the water itself ahead and brake for it.
         top = level + WATER_VOLUME_ABOVE
@@ -345,13 +361,14 @@ class Level:
             {"type": "GroundModel", "fields": {"width": fw, "depth": fd, "thickness": ft,
                                                "color": PARK if not self.night else "#4F7F48"}}]}
         objects = self._fixed_objects()
-        objects.append({"name": "Ground", "static": True, "components": [], "children": [fields] + self.groups["Ground"]})
+        objects.append({"name": "Ground", "components": [], "children": [fields] + self.groups["Ground"]})
         objects.append({"name": "Scenery", "components": [], "children": self.groups["Scenery"]})
         objects.append({"name": "Trees", "static": True, "components": [], "children": self.groups["Trees"]})
         objects.append({"name": "Sky", "static": True, "components": [], "children": self._clouds()})
         objects.append({"name": "Buildings", "components": [], "children": self.groups["Buildings"]})
         objects.append({"name": "Props", "components": [], "children": self.groups["Props"]})
         objects.append({"name": "Traffic", "components": [], "children": self.groups["Traffic"]})
+        objects.append({"name": "Pedestrian Navigation", "components": [{"type": "PedestrianNavigation"}]})
         objects.append(self._spawn_manager())
         return {"objects": objects}
 

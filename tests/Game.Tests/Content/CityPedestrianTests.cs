@@ -45,4 +45,40 @@ public sealed class CityPedestrianTests
         Assert.True(census.Samples >= 59, $"{census.Samples} samples");
         Assert.True(framesWithWalkersCrossing > 60 * 5, $"walkers were on the crossings in {framesWithWalkersCrossing} frames");
     }
+
+    /// <summary>The campaign's later levels: every pedestrian the level asks for is placed on its walkable ground, and
+    /// none is ever found on a carriageway (roads are left out of the walkable mesh; walkers reach the far side only by
+    /// a crossing).</summary>
+    [Theory]
+    [InlineData("Level03", 2)]
+    [InlineData("Level04", 3)]
+    [InlineData("Level05", 4)]
+    [InlineData("Level06", 5)]
+    [InlineData("Level07", 6)]
+    [InlineData("Level08", 7)]
+    [InlineData("Level09", 8)]
+    [InlineData("Level10", 9)]
+    [InlineData("Level11", 10)]
+    [InlineData("Level12", 11)]
+    [InlineData("Level13", 12)]
+    [InlineData("Level14", 13)]
+    [InlineData("Level15", 14)]
+    public void Campaign_pedestrians_are_all_placed_and_keep_off_the_carriageways(string level, int seed)
+    {
+        GameRandom.Seed(seed);
+        using var world = new ContentWorld();
+        SceneManager.LoadScene(level);
+        var manager = world.Runtime.FindFirst<SpawnPointManager>()!;
+        Assert.True(manager.initialCitizens > 0, $"{level} has no pedestrians");
+        Assert.NotEmpty(world.Runtime.FindAll<Roadway>());
+        var census = new PedestrianCensus();
+        for (var frame = 0; frame < 60 * 20; frame++)
+        {
+            world.Runner.RunFrames(1);
+            census.Frame(world.Runtime);
+        }
+        Assert.Equal(manager.initialCitizens, census.Placed);
+        Assert.Equal(0, census.OnRoad);
+        Assert.True(census.Samples >= 19, $"{census.Samples} samples");
+    }
 }
