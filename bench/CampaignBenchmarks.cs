@@ -11,7 +11,7 @@ namespace FuseCity.Bench;
 /// the median real time of all its frames, campaign-max-ms the slowest frame once each level's first frames are set
 /// aside (the frames from its load through its start-up, which places the cars at once and the pedestrians a second
 /// later). Both print the heaviest level's figures, the slowest frames with their level, frame number and the garbage
-/// collections run inside them, and the count of frames over the 60 Hz budget.
+/// collections and saved-data writes inside them, and the count of frames over the 60 Hz budget.
 /// The measured run comes after a warm-up of the campaign's first two levels in the same process, so its frames are
 /// not charged for the one-time compiling of code paths (the first blast, chain, page or ad of the process), which
 /// took the slowest frame to 50-70 ms without it. The warm-up is short because a second whole campaign in one process
@@ -52,9 +52,9 @@ public sealed class CampaignBenchmarks : IBenchmark
         var run = _run;
         Console.WriteLine($"  {run.Plays} plays of {run.Levels.Count} levels, {run.All.Count} frames, median {Median(run.All):0.000} ms, " +
                           $"{run.Slowest.Count(f => f.Ms > FrameBudgetMs)} frames past the first ones over {FrameBudgetMs} ms");
-        Console.WriteLine("  slowest frames past each level's first ones (gen-0/1/2 collections in the frame):");
+        Console.WriteLine("  slowest frames past each level's first ones (gen-0/1/2 collections and saved-data writes in the frame):");
         foreach (var frame in run.Slowest.OrderByDescending(f => f.Ms).Take(SlowestShown))
-            Console.WriteLine($"    {frame.Level} frame {frame.Index}: {frame.Ms:0.0} ms (GC {frame.Gen0}/{frame.Gen1}/{frame.Gen2})");
+            Console.WriteLine($"    {frame.Level} frame {frame.Index}: {frame.Ms:0.0} ms (GC {frame.Gen0}/{frame.Gen1}/{frame.Gen2}, {frame.Saves} saves)");
         var heaviest = run.Levels.OrderByDescending(l => name == MedianName ? Median(l.Value.Frames) : l.Value.Steady.DefaultIfEmpty().Max()).First();
         foreach (var (level, frames) in run.Levels)
             Console.WriteLine($"  {level}: {frames.Frames.Count} frames, median {Median(frames.Frames):0.000} ms, max {frames.Steady.DefaultIfEmpty().Max():0.0} ms " +
@@ -72,7 +72,7 @@ public sealed class CampaignBenchmarks : IBenchmark
         public List<double> Steady { get; } = new();
     }
 
-    private sealed record Frame(string Level, int Index, double Ms, int Gen0, int Gen1, int Gen2);
+    private sealed record Frame(string Level, int Index, double Ms, int Gen0, int Gen1, int Gen2, int Saves);
 
     private sealed record Campaign(int Plays, SortedDictionary<string, LevelFrames> Levels, List<double> All, List<double> Steady, List<Frame> Slowest);
 
@@ -82,6 +82,8 @@ public sealed class CampaignBenchmarks : IBenchmark
         if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true);
         Prefs.UseDirectory(profile);
         Analytics.Service = new JsonLinesAnalytics(profile);
+        var saves = 0;
+        Prefs.Store.Saved += _ => saves++;
         GameRandom.Seed(Seed);
         GameContent.Register();
         var levels = Directory.EnumerateFiles(Path.Combine(AppInfo.ContentRoot, "scenes"), "Level*.json")
@@ -109,6 +111,7 @@ public sealed class CampaignBenchmarks : IBenchmark
         for (var t = 0f; t < MaxGameSeconds && !Done(); t += FrameSeconds)
         {
             var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+            var savesBefore = saves;
             clock.Restart();
             runtime.Tick(FrameSeconds);
             var ms = clock.Elapsed.TotalMilliseconds;
@@ -126,7 +129,7 @@ public sealed class CampaignBenchmarks : IBenchmark
             {
                 frames.Steady.Add(ms);
                 steady.Add(ms);
-                if (ms > SlowFrameMs) slowest.Add(new Frame(level, framesInLevel, ms, gen0, gen1, gen2));
+                if (ms > SlowFrameMs) slowest.Add(new Frame(level, framesInLevel, ms, gen0, gen1, gen2, saves - savesBefore));
             }
             framesInLevel++;
         }
