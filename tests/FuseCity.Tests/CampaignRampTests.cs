@@ -4,15 +4,14 @@ namespace FuseCity.Tests;
 
 /// <summary>
 /// The campaign's difficulty ramp as the bot meets it, each play a child process as a player's run would be: from the
-/// fuel depot town on (the levels whose targets are set from the bot's balance table), the pass rate over a few seeds
-/// never rises from one level to the next by more than the balance table's tolerance, and the last level is clearly
+/// first level on, the pass rate over a few seeds never rises from one level to the next by more than the balance table's tolerance, and the last level is clearly
 /// harder than the first.
 /// </summary>
 public class CampaignRampTests
 {
     private const int Seeds = 8;
     private const double Tolerance = 0.15;
-    private const string FirstBalanced = "Level03";
+    private const string FirstBalanced = "Level01";
 
     private static readonly string[] Levels = Directory.EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "content", "scenes"), "Level*.json")
         .Select(f => Path.GetFileNameWithoutExtension(f)!).Where(n => string.CompareOrdinal(n, FirstBalanced) >= 0)

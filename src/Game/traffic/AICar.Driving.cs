@@ -140,11 +140,11 @@ public partial class AICar
         }
         var alignment = Vector3.Dot(MathUtil.SafeNormalize(forward), MathUtil.SafeNormalize(_velocity));
         var yaw = YawStep(error, sideOffset, gain, alignment, Time.FixedDeltaTime);
-        if (!isInWater) HoldHeading(up);
+        if (!floatable && !isInWater) HoldHeading(up);
         rigid.MoveRotation(Transform.Rotation * MathUtil.AngleAxis(yaw, Vector3.UnitY));
     }
 
-    /// <summary>On land the steering alone turns the vehicle. It rides on balls, which grip no more sideways than castors
+    /// <summary>On land the steering alone turns a vehicle on wheels. It rides on balls, which grip no more sideways than castors
     /// do, so a spin about its up axis picked up from a bump or a join between road slabs would otherwise go on turning
     /// it off its heading, faster than the steering (weak for small errors) turns it back.</summary>
     private void HoldHeading(Vector3 up)
