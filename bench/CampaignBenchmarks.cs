@@ -12,10 +12,8 @@ namespace FuseCity.Bench;
 /// aside (the frames from its load through its start-up, which places the cars at once and the pedestrians a second
 /// later). Both print the heaviest level's figures, the slowest frames with their level, frame number and the garbage
 /// collections and saved-data writes inside them, and the count of frames over the 60 Hz budget.
-/// The measured run comes after a warm-up of the campaign's first two levels in the same process, so its frames are
-/// not charged for the one-time compiling of code paths (the first blast, chain, page or ad of the process), which
-/// took the slowest frame to 50-70 ms without it. The warm-up is short because a second whole campaign in one process
-/// stalls in Level14.
+/// There is no warm-up: a second campaign in one process stalls (a level never ends), so the first blast, chain,
+/// page and ad of the process are compiled inside measured frames (Level01's slowest frame, 50-76 ms).
 /// </summary>
 public sealed class CampaignBenchmarks : IBenchmark
 {
@@ -27,9 +25,6 @@ public sealed class CampaignBenchmarks : IBenchmark
     private const int FirstFramesAside = 90;
     /// <summary>Plays allowed before the run is called off (retries included).</summary>
     private const int MaxPlays = 80;
-    /// <summary>Plays of the warm-up run, long enough to run every kind of frame once (blasts, chains, traffic,
-    /// pedestrians, result pages, ads) so the measured run is not charged for compiling them.</summary>
-    private const int WarmUpPlays = 2;
     private const double FrameBudgetMs = 16.7;
     private const int SlowestShown = 8;
     /// <summary>Frames slower than this are kept with their level, number and collections for the listing.</summary>
@@ -44,12 +39,7 @@ public sealed class CampaignBenchmarks : IBenchmark
 
     public BenchResult Run(string name)
     {
-        if (_run is null)
-        {
-            PlayCampaign(WarmUpPlays);
-            _run = PlayCampaign(MaxPlays);
-        }
-        var run = _run;
+        var run = _run ??= PlayCampaign(MaxPlays);
         Console.WriteLine($"  {run.Plays} plays of {run.Levels.Count} levels, {run.All.Count} frames, median {Median(run.All):0.000} ms, " +
                           $"{run.Slowest.Count(f => f.Ms > FrameBudgetMs)} frames past the first ones over {FrameBudgetMs} ms");
         Console.WriteLine("  slowest frames past each level's first ones (gen-0/1/2 collections and saved-data writes in the frame):");
@@ -133,7 +123,6 @@ public sealed class CampaignBenchmarks : IBenchmark
             }
             framesInLevel++;
         }
-        if (plays < MaxPlays) return new Campaign(loop.Levels.Count, byLevel, all, steady, slowest);
         if (!Done()) throw new InvalidOperationException($"the campaign did not reach {lastLevel} within {MaxGameSeconds} s of game time");
         if (!loop.Levels.Any(l => l.Outcome == LoopPlaythrough.Success && l.LevelIndex == levels.Length - 1))
         {
