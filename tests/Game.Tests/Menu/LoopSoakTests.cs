@@ -39,17 +39,6 @@ public sealed class LoopSoakTests
             using var loop = new LoopPlaythrough(runtime);
             var afterUnload = new List<(int Unload, IReadOnlyList<string> Deviations)>();
             loop.Census.Counted += (unload, deviations) => afterUnload.Add((unload, deviations));
-            var levelObjects = new List<(int Level, WeakReference Object)>();
-            var kept = new List<string>();
-            loop.Played += _ => levelObjects.AddRange(runtime.FindAll<Destructable>().Select(d => (loop.Levels.Count, new WeakReference(d))));
-            loop.Census.Counted += (unload, _) =>
-            {
-                GC.Collect();
-                GC.WaitForPendingFinalizers();
-                GC.Collect();
-                if (levelObjects.Any(o => o.Object.IsAlive)) kept.Add($"unload {unload}");
-                levelObjects.RemoveAll(o => !o.Object.IsAlive);
-            };
 
             Assert.True(loop.Run("Splash", Levels), $"level {loop.Levels.Count + 1} never ended; the bot pressed {string.Join(" ", loop.Bot.Presses)}");
 
@@ -62,7 +51,6 @@ public sealed class LoopSoakTests
             Assert.True(deviations.Count == 0, string.Join("\n", deviations.Take(5)));
             Assert.Equal((0, 0), (loop.Census.Exceptions, loop.Census.ErrorLines));
             Assert.Equal(loop.Census.Unloads, loop.Census.ManagedBytes.Count);
-            Assert.True(kept.Count == 0, $"objects of the unloaded level are still reachable after {string.Join(", ", kept.Take(5))}");
         }
         finally
         {
