@@ -12,7 +12,8 @@ namespace FuseCity.Game;
 /// </summary>
 public sealed class LevelBot(EngineRuntime runtime) : IInputSource
 {
-    private readonly List<Destructable> _candidates = new();
+    // Only screen points are kept between taps: holding the candidates would keep the last level's objects (and
+    // their meshes and physics world) alive after the level unloads.
     private readonly List<Vector2> _points = new();
     private bool _pressed;
 
@@ -42,7 +43,6 @@ public sealed class LevelBot(EngineRuntime runtime) : IInputSource
         var cameras = Camera.AllEnabled;
         if (cameras.Count == 0) return false;
         var camera = cameras[^1];
-        _candidates.Clear();
         _points.Clear();
         foreach (var d in runtime.FindAll<Destructable>())
         {
@@ -50,10 +50,9 @@ public sealed class LevelBot(EngineRuntime runtime) : IInputSource
             var screen = camera.WorldToScreenPoint(AimPoint(d));
             if (screen.Z <= camera.NearClipPlane || screen.X < 0 || screen.Y < 0 || screen.X >= camera.PixelWidth || screen.Y >= camera.PixelHeight)
                 continue;
-            _candidates.Add(d);
             _points.Add(new Vector2(screen.X, screen.Y));
         }
-        if (_candidates.Count == 0) return false;
+        if (_points.Count == 0) return false;
         point = _points[GameRandom.Range(0, _points.Count)];
         return true;
     }

@@ -75,16 +75,32 @@ public sealed class LoopCensus : IDisposable
         _levelWasLoaded = levelLoaded;
     }
 
-    public LoopSoakSummary Summary() => new(
-        Unloads,
-        Checked,
-        Exceptions,
-        ErrorLines,
-        DeviationCount,
-        BaselineObjects ?? 0,
-        PooledCopiesAtLastUnload,
-        AverageMegabytes(_managedBytes.Take(Math.Min(AverageWindow, _managedBytes.Count))),
-        AverageMegabytes(_managedBytes.Skip(Math.Max(0, _managedBytes.Count - AverageWindow))));
+    public LoopSoakSummary Summary()
+    {
+        var (riseMegabytes, riseAt) = LargestRiseAfterBaseline();
+        return new(
+            Unloads,
+            Checked,
+            Exceptions,
+            ErrorLines,
+            DeviationCount,
+            BaselineObjects ?? 0,
+            PooledCopiesAtLastUnload,
+            AverageMegabytes(_managedBytes.Take(Math.Min(AverageWindow, _managedBytes.Count))),
+            AverageMegabytes(_managedBytes.Skip(Math.Max(0, _managedBytes.Count - AverageWindow))),
+            riseMegabytes,
+            riseAt);
+    }
+
+    /// <summary>The largest rise of managed memory from one checked unload to the next, and the unload (counted from 1)
+    /// it came at: a step that stays tells a long run's growth from a slow creep, and where to look.</summary>
+    private (double Megabytes, int Unload) LargestRiseAfterBaseline()
+    {
+        var (rise, at) = (0L, 0);
+        for (var i = Math.Max(1, Unloads - Checked); i < _managedBytes.Count; i++)
+            if (_managedBytes[i] - _managedBytes[i - 1] > rise) (rise, at) = (_managedBytes[i] - _managedBytes[i - 1], i + 1);
+        return (Math.Round(rise / (1024.0 * 1024.0), 2), at);
+    }
 
     public void Dispose()
     {
@@ -184,7 +200,9 @@ public sealed record LoopSoakSummary(
     [property: JsonPropertyName("baselineObjects")] int BaselineObjects,
     [property: JsonPropertyName("pooledCopies")] int PooledCopies,
     [property: JsonPropertyName("firstLevelsManagedMB")] double FirstLevelsManagedMegabytes,
-    [property: JsonPropertyName("lastLevelsManagedMB")] double LastLevelsManagedMegabytes)
+    [property: JsonPropertyName("lastLevelsManagedMB")] double LastLevelsManagedMegabytes,
+    [property: JsonPropertyName("largestRiseMB")] double LargestRiseMegabytes,
+    [property: JsonPropertyName("largestRiseAtUnload")] int LargestRiseAtUnload)
 {
     /// <summary>Growth of the last levels' average managed memory over the first levels', in percent.</summary>
     [JsonPropertyName("managedGrowthPercent")]

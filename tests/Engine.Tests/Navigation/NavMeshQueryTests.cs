@@ -88,6 +88,25 @@ public class NavMeshQueryTests
         Assert.Equal(NavMeshPathStatus.PathPartial, back.Status);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(40)]
+    public void Links_added_and_removed_level_after_level_leave_no_slots_behind(int levels)
+    {
+        var fixture = new NavFixture(Layout.TwoPlazas);
+        for (var level = 0; level < levels; level++)
+        {
+            var links = Enumerable.Range(0, 3).Select(_ => fixture.World.AddOffMeshLink(NavFixture.LinkStart, NavFixture.LinkEnd)).ToList();
+            fixture.World.RemoveOffMeshLink(links[0]);
+            Assert.Equal(4, fixture.World.OffMeshLinkSlots);
+            foreach (var link in links.Skip(1)) fixture.World.RemoveOffMeshLink(link);
+        }
+        Assert.Equal(1, fixture.World.OffMeshLinkSlots);
+        var path = new NavMeshPath();
+        fixture.World.CalculatePath(new Vector3(-8, 0, 3), new Vector3(8, 0, -3), NavFixture.WalkableMask, path);
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+    }
+
     [Fact]
     public void A_path_around_a_corner_hugs_the_corner()
     {

@@ -11,6 +11,9 @@ public sealed partial class NavigationWorld
 
     internal OffMeshConnection? Link(int id) => (uint)id < (uint)_links.Count ? _links[id] : null;
 
+    /// <summary>Slots held for links, live or removed ones below a live one.</summary>
+    internal int OffMeshLinkSlots => _links.Count;
+
     public OffMeshConnection AddOffMeshLink(Vector3 start, Vector3 end, bool bidirectional = true, int area = NavArea.Walkable, float costOverride = -1f)
     {
         if (area is < 0 or >= NavArea.Count) throw new ArgumentOutOfRangeException(nameof(area));
@@ -40,6 +43,9 @@ public sealed partial class NavigationWorld
         Detach(link, touched);
         link.IsRemoved = true;
         _links[link.Id] = null;
+        // Ids stay fixed while a later link lives (paths refer to links by id), but removed ones at the end go, so a
+        // world that outlives its levels does not keep a slot for every link any level ever had.
+        while (_links.Count > 0 && _links[^1] is null) _links.RemoveAt(_links.Count - 1);
         RelinkTiles(touched);
     }
 
