@@ -24,8 +24,12 @@ public static class KillHarness
     /// <summary>Chains start on one of the campaign's first levels (it has fifteen), leaving room for a run's levels.</summary>
     private const int StartLevels = 12;
 
-    /// <summary>The measured run starts on the river level, which the bot often fails.</summary>
-    private static readonly Progress MeasuredStart = PlayerOn(1);
+    /// <summary>The measured run starts on the second-last level, which the bot fails about half the time; a pass there
+    /// still unlocks the last one.</summary>
+    private static readonly Progress MeasuredStart = PlayerOn(13);
+
+    /// <summary>Seeds the measured run may try, one after the other, until one run has met every moment.</summary>
+    private const int MeasuredAttempts = 8;
 
     public static KillTally Run(KillHarnessOptions options, Action<string> progress)
     {
@@ -42,16 +46,22 @@ public static class KillHarness
 
     private static Calibration Measure(KillHarnessOptions options, Action<string> progress)
     {
-        var folder = Path.Combine(options.WorkFolder, "measure");
-        SavedFile.Write(folder, MeasuredStart);
-        var run = GameRun.Play(folder, MeasuredStart, options.LevelsPerRun, options.Seed, plan: null);
-        var measured = Calibration.Of(run);
-        progress("measured " + measured);
-        foreach (var anchor in new[] { Anchor.Success, Anchor.Fail, Anchor.PrizeWrite, Anchor.ContinueWrite, Anchor.UnlockWrite })
-            if (measured.Count(anchor) == 0)
-                throw new InvalidOperationException($"the measured run never reached {anchor}, so no kill could be aimed there: {measured}");
-        return measured;
+        var missed = "";
+        for (var attempt = 0; attempt < MeasuredAttempts; attempt++)
+        {
+            var folder = Path.Combine(options.WorkFolder, $"measure-{attempt}");
+            SavedFile.Write(folder, MeasuredStart);
+            var run = GameRun.Play(folder, MeasuredStart, options.LevelsPerRun, options.Seed + attempt, plan: null);
+            var measured = Calibration.Of(run);
+            progress("measured " + measured);
+            var unmet = MeasuredAnchors.Where(anchor => measured.Count(anchor) == 0).ToArray();
+            if (unmet.Length == 0) return measured;
+            missed = $"seed {options.Seed + attempt} never reached {string.Join(", ", unmet)}: {measured}";
+        }
+        throw new InvalidOperationException($"no measured run met every moment a kill is aimed at; the last one: {missed}");
     }
+
+    private static readonly Anchor[] MeasuredAnchors = [Anchor.Success, Anchor.Fail, Anchor.PrizeWrite, Anchor.ContinueWrite, Anchor.UnlockWrite];
 
     private static void RunChain(KillHarnessOptions options, Calibration measured, int chain, int kills, KillTally tally, Action<string> progress)
     {
