@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using FuseCity.Engine;
@@ -24,11 +23,11 @@ public class LeakAcrossPlaysTests
         var earlierObjects = new List<WeakReference>();
 
         Play(world, seed: 1, frames: 700, earlierObjects);
-        var baseline = StaticEntries();
+        var baseline = StaticRegistryCensus.Take();
         for (var play = 2; play <= Plays; play++)
         {
             Play(world, seed: play, frames: 420 + 40 * play, earlierObjects);
-            var now = StaticEntries();
+            var now = StaticRegistryCensus.Take();
             Assert.Empty(now.Where(e => baseline.GetValueOrDefault(e.Key) != e.Value).Select(e => $"{e.Key}: {baseline.GetValueOrDefault(e.Key)} -> {e.Value}"));
             Assert.Empty(StaticsHoldingDestroyedObjects());
             Assert.Equal(0, StillAlive(earlierObjects));
@@ -66,20 +65,4 @@ public class LeakAcrossPlaysTests
     /// <summary>Static fields that still point at an object of a level that is gone.</summary>
     private static List<string> StaticsHoldingDestroyedObjects() =>
         StaticFields().Where(f => f.GetValue(null) is EngineObject { IsDestroyed: true }).Select(f => $"{f.DeclaringType!.Name}.{f.Name}").ToList();
-
-    /// <summary>For every static field of the game's types: how many entries (collections) or subscribers (events,
-    /// callbacks) it holds, or whether it holds anything at all.</summary>
-    private static SortedDictionary<string, int> StaticEntries()
-    {
-        var entries = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        foreach (var field in StaticFields())
-            entries[$"{field.DeclaringType!.FullName}.{field.Name}"] = field.GetValue(null) switch
-            {
-                null => 0,
-                Delegate d => d.GetInvocationList().Length,
-                ICollection c => c.Count,
-                _ => 1,
-            };
-        return entries;
-    }
 }
