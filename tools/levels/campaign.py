@@ -14,6 +14,17 @@ from city import *  # noqa: E402,F403
 SCENES = os.path.join(os.path.dirname(__file__), "..", "..", "content", "scenes")
 
 
+def tracks_and_avenue(L, train_rate, car_rate):
+    """The railway yard's two tracks across the town, and the avenue that crosses them with three car spawn places each way."""
+    L.lane(-36, -2.1, 90, 98, kind="Train")
+    L.lane(36, 2.1, 270, 98, kind="Train")
+    L.train_rate = train_rate
+    for start in (44, 34, 24):
+        L.lane(-1.75, start, 180, start + 44)
+        L.lane(1.75, -start, 0, start + 44)
+    L.car_rate = car_rate
+
+
 def railway_yard():
     """Two tracks through the middle with a level crossing: trains pass while cars wait at the barrier, and fuel
     barrels stand by the crossing."""
@@ -40,13 +51,7 @@ def railway_yard():
     L.prop("Generator", -5.5, 6.3)
     L.prop("GasTank", -12.0, -7.5)
     L.prop("AirUnit", 12.5, -6.8)
-    L.lane(-36, -2.1, 90, 98, kind="Train")
-    L.lane(36, 2.1, 270, 98, kind="Train")
-    L.train_rate = 9
-    for start in (44, 34, 24):
-        L.lane(-1.75, start, 180, start + 44)
-        L.lane(1.75, -start, 0, start + 44)
-    L.car_rate = 2.5
+    tracks_and_avenue(L, train_rate=9, car_rate=2.5)
     L.people(18, 40, 40)
     L.field_trees()
     return L
@@ -433,13 +438,7 @@ def skyline():
     L.prop("Generator", 9.0, -6.0)
     L.prop("AirUnit", 12.0, -6.0)
     L.prop("Generator", -5.5, 7.0)
-    L.lane(-36, -2.1, 90, 98, kind="Train")
-    L.lane(36, 2.1, 270, 98, kind="Train")
-    L.train_rate = 8
-    for start in (44, 34, 24):
-        L.lane(-1.75, start, 180, start + 44)
-        L.lane(1.75, -start, 0, start + 44)
-    L.car_rate = 2
+    tracks_and_avenue(L, train_rate=8, car_rate=2)
     L.people(36, 40, 40)
     return L
 
