@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -194,13 +195,8 @@ internal sealed class ContactTracker
 
     private void Notify(Collider self, SceneObject? ownerObject, Collider other, Vector3 relativeVelocity, in ContactBegin e, float normalSign)
     {
-        var contacts = new ContactPoint[e.PointCount];
-        for (var i = 0; i < contacts.Length; i++)
-        {
-            var p = _points[e.FirstPoint + i];
-            contacts[i] = new ContactPoint(p.Point, p.Normal * normalSign);
-        }
-        var collision = new Collision(other, relativeVelocity, contacts);
+        var points = CollectionsMarshal.AsSpan(_points).Slice(e.FirstPoint, e.PointCount);
+        var collision = new Collision(other, relativeVelocity, points, normalSign);
         PhysicsNotifications.RaiseCollisionEnter(self.SceneObject, collision);
         if (ownerObject is not null) PhysicsNotifications.RaiseCollisionEnter(ownerObject, collision);
     }
