@@ -20,6 +20,7 @@ internal sealed class ContactTracker
     private readonly List<ContactBegin> _dispatching = new();
     private readonly List<ContactPoint> _points = new();
     private readonly Dictionary<long, int> _beganThisStep = new();
+    private readonly List<long> _stale = new();
     private static readonly Comparison<ContactBegin> ByPair = static (a, b) => a.Pair.CompareTo(b.Pair);
     private readonly Action<Arbiter> _onBegin;
     private readonly Action<Arbiter> _onEnd;
@@ -209,11 +210,10 @@ internal sealed class ContactTracker
     {
         if (--_staleSweepCountdown > 0) return;
         _staleSweepCountdown = 256;
-        List<long>? stale = null;
         foreach (var (key, touch) in _touching)
-            if (touch.A.Body is null || touch.B.Body is null || PairKey(touch.A, touch.B) != key) (stale ??= new()).Add(key);
-        if (stale is null) return;
-        foreach (var key in stale) _touching.Remove(key);
+            if (touch.A.Body is null || touch.B.Body is null || PairKey(touch.A, touch.B) != key) _stale.Add(key);
+        foreach (var key in _stale) _touching.Remove(key);
+        _stale.Clear();
     }
 
     private readonly record struct Touch(int ShapePairs, Collider A, Collider B);
