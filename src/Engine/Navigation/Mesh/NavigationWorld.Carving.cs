@@ -16,10 +16,10 @@ public sealed partial class NavigationWorld
 
     /// <summary>A carving obstacle and the outline it cuts from each added data. Records are reused once their
     /// obstacle stops cutting.</summary>
-    private sealed class CarveRecord
+    private sealed class CarveRecord(int dataCount)
     {
         public NavObstacleShape Shape;
-        public readonly Dictionary<NavMeshInstanceRecord, CarveFootprint> Footprints = new();
+        public readonly Dictionary<NavMeshInstanceRecord, CarveFootprint> Footprints = new(Math.Max(1, dataCount));
 
         public void Reset(NavObstacleShape shape)
         {
@@ -45,7 +45,7 @@ public sealed partial class NavigationWorld
     /// <summary>Starts cutting <paramref name="shape"/> out of the mesh (applied by <see cref="UpdateCarving"/>).</summary>
     public int AddCarve(NavObstacleShape shape)
     {
-        var record = _spareCarveRecords.Count > 0 ? _spareCarveRecords.Pop() : new CarveRecord();
+        var record = _spareCarveRecords.Count > 0 ? _spareCarveRecords.Pop() : new CarveRecord(_instances.Count);
         record.Reset(shape);
         int id;
         if (_freeCarves.Count > 0)
@@ -78,6 +78,13 @@ public sealed partial class NavigationWorld
         _carves[id] = null;
         _freeCarves.Push(id);
         _spareCarveRecords.Push(record);
+    }
+
+    /// <summary>Keeps records ready for <paramref name="obstacles"/> obstacles cutting at once, so that an obstacle
+    /// that starts cutting while the most ever are cutting does not allocate its record then.</summary>
+    public void ReserveCarves(int obstacles)
+    {
+        while (CarvingObstacleCount + _spareCarveRecords.Count < obstacles) _spareCarveRecords.Push(new CarveRecord(_instances.Count));
     }
 
     /// <summary>Re-traces every tile touched by a carving change since the last call. Returns the number of tiles.</summary>
