@@ -32,7 +32,6 @@ public sealed partial class NavigationWorld
     private struct TileTrace
     {
         public NavMeshInstanceRecord Owner;
-        public int Index;
         public NavTile Tile;
         public TileMesh Result;
     }
@@ -97,7 +96,7 @@ public sealed partial class NavigationWorld
         {
             owner.CarveDirty[index] = false;
             if (_instances.Contains(owner))
-                traces.Add(new TileTrace { Owner = owner, Index = index, Tile = _tiles[owner.TileSlots[index]]! });
+                traces.Add(new TileTrace { Owner = owner, Tile = _tiles[owner.TileSlots[index]]! });
         }
         _dirtyTiles.Clear();
         TraceWorkers.For(traces.Count, _traceOne ??= TraceOne);
@@ -107,7 +106,9 @@ public sealed partial class NavigationWorld
         foreach (var trace in traces)
             changed.Add(PlaceTile(trace.Owner, trace.Tile.Cache, trace.Result, trace.Tile.Slot, null));
         AfterTilesChanged(changed);
-        return traces.Count;
+        var count = traces.Count;
+        traces.Clear();
+        return count;
     }
 
     private void TraceOne(int i)
