@@ -102,8 +102,22 @@ public sealed partial class NavigationWorld
             _tiles[slot] = null;
             _freeSlots.Push(slot);
         }
+        if (_instances.Count == 0) ForgetTileSlots();
         _changedTiles.Clear();
         AfterTilesChanged(_changedTiles);
+    }
+
+    /// <summary>With no data left, the slots and their search nodes go too. Kept, a slot taken later by a bigger tile
+    /// would leave its outgrown node range behind, level after level, and the search buffers would stay at the largest
+    /// size ever reached.</summary>
+    private void ForgetTileSlots()
+    {
+        _tiles.Clear();
+        _slotNodeBase.Clear();
+        _slotNodeCapacity.Clear();
+        _freeSlots.Clear();
+        NodeCount = 0;
+        Query.ReleaseSearchNodes();
     }
 
     /// <summary>Shows a mesh in a slot (a fresh one when <paramref name="slot"/> is -1) under a new salt; a slot that
@@ -149,7 +163,7 @@ public sealed partial class NavigationWorld
         }
         AttachOffMeshLinks(relink);
         for (var i = 0; i < relink.Count; i++)
-            if (_tiles[relink[i]] is { } t) BuildLinks(t);
+            if (TileAt(relink[i]) is { } t) BuildLinks(t);
         Version++;
     }
 
