@@ -63,6 +63,11 @@ public sealed class Level03Tests
 
     private static ContentWorld LoadLevel()
     {
+        // The cars put out at the start come from the shared random numbers and spawn points: earlier tests must not
+        // decide them.
+        SpawnPointManager.me = null;
+        SpawnPointManager.spawnPoints = new Dictionary<SpawnType, List<SpawnPoint>>();
+        GameRandom.Seed(7);
         var world = new ContentWorld();
         SceneManager.LoadScene("Level03");
         world.Runner.RunFrames(2);
