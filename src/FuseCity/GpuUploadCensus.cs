@@ -8,7 +8,10 @@ namespace FuseCity.App;
 /// level is gone. The renderer lets go of a level's draw groups after a couple of seconds unused, so the count is
 /// taken that many frames after the unload, when no level has come back meanwhile (after a pass, while the success
 /// page shows; a failure's restart follows its unload at once and is not counted). The first count once the census
-/// has its baseline is the GPU baseline; every later one that differs is a deviation.
+/// has its baseline is the GPU baseline; every later one that differs is a deviation. Copies of the session's shared
+/// named assets (a barrier arm, a crane's jib) are counted apart: such an asset stays cached once made and is uploaded
+/// the first time one is drawn, which may be on any later round, so their number follows what the camera has seen so
+/// far, not what a level left behind.
 /// </summary>
 internal sealed class GpuUploadCensus : IDisposable
 {
@@ -28,6 +31,9 @@ internal sealed class GpuUploadCensus : IDisposable
     }
 
     public (int Meshes, int Textures)? Baseline { get; private set; }
+
+    /// <summary>Copies of shared named assets on the GPU at the last count.</summary>
+    public int SharedAssetUploads { get; private set; }
 
     public int Checked { get; private set; }
 
@@ -50,7 +56,9 @@ internal sealed class GpuUploadCensus : IDisposable
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        var now = _window.Renderer.CountGpuUploads();
+        var uploads = _window.Renderer.CountGpuUploads();
+        var now = (uploads.Meshes, uploads.Textures);
+        SharedAssetUploads = uploads.SharedAssets;
         if (Baseline is not { } baseline)
         {
             if (_afterBaseline) Baseline = now;
@@ -70,6 +78,7 @@ internal sealed class GpuUploadCensus : IDisposable
         baselineTextures = Baseline?.Textures ?? 0,
         deviations = Deviations,
         mostAboveBaseline = MostAbove,
+        sharedAssetUploads = SharedAssetUploads,
     });
 
     public void Dispose() => _census.Counted -= LoopCensus_Counted;

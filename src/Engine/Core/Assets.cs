@@ -61,6 +61,18 @@ public static class Assets
         }
     }
 
+    /// <summary>Whether <paramref name="asset"/> is one of the named assets kept for the whole session.</summary>
+    public static bool IsShared(Asset asset)
+    {
+        lock (Gate)
+        {
+            if (Loaded.TryGetValue((asset.GetType(), asset.Name), out var kept)) return ReferenceEquals(kept, asset);
+            foreach (var a in Loaded.Values)
+                if (ReferenceEquals(a, asset)) return true;
+            return false;
+        }
+    }
+
     /// <summary>Forgets every loaded asset (tests, or a content reload); loaders stay.</summary>
     public static void ClearLoaded()
     {

@@ -1,3 +1,4 @@
+using FuseCity.Engine;
 using EngineMesh = FuseCity.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 using static Raylib_cs.Raylib;
@@ -54,7 +55,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private static T* Alloc<T>(int count) where T : unmanaged => (T*)MemAlloc((uint)(count * sizeof(T)));
 
-    public int CountLive() => _cache.CountLive();
+    public (int Live, int Shared) CountLive() => _cache.CountLive(Assets.IsShared);
 
     public void Dispose() => _cache.Dispose();
 }

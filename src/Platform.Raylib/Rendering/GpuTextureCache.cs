@@ -44,7 +44,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return gpu;
     }
 
-    public int CountLive() => _cache.CountLive();
+    public (int Live, int Shared) CountLive() => _cache.CountLive(Assets.IsShared);
 
     public void Dispose() => _cache.Dispose();
 }

@@ -281,8 +281,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Meshes and textures held on the GPU once the copies of resources nobody holds any more are freed.</summary>
-    public (int Meshes, int Textures) CountGpuUploads() => (_meshes.CountLive(), _textures.CountLive());
+    /// <summary>Meshes and textures held on the GPU once the copies of resources nobody holds any more are freed, with
+    /// the named assets kept for the whole session (uploaded the first time one is drawn) counted apart.</summary>
+    public GpuUploads CountGpuUploads()
+    {
+        var (meshes, sharedMeshes) = _meshes.CountLive();
+        var (textures, sharedTextures) = _textures.CountLive();
+        return new GpuUploads(meshes - sharedMeshes, textures - sharedTextures, sharedMeshes + sharedTextures);
+    }
 
     public void Dispose()
     {
@@ -307,3 +313,7 @@ public record struct RenderStats(int Renderers, int DrawCalls, int Instances, in
     public int ShadowDrawCalls { get; set; }
     public int ShadowTriangles { get; set; }
 }
+
+/// <summary>What the renderer holds on the GPU: meshes and textures of the scenes' own resources, and copies of the
+/// session's shared named assets.</summary>
+public readonly record struct GpuUploads(int Meshes, int Textures, int SharedAssets);

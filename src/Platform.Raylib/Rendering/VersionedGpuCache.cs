@@ -54,11 +54,15 @@ internal sealed class VersionedGpuCache<TSource, TGpu>(Func<TSource, TGpu> uploa
         _sweepAt = Math.Max(FirstSweepAt, _all.Count * 2);
     }
 
-    /// <summary>Frees the copies nobody holds any more and tells how many are left on the GPU.</summary>
-    public int CountLive()
+    /// <summary>Frees the copies nobody holds any more and tells how many are left on the GPU, and how many of those
+    /// are copies of resources that <paramref name="apart"/> picks out.</summary>
+    public (int Live, int Apart) CountLive(Func<TSource, bool> apart)
     {
         FreeUnreferenced();
-        return _all.Count;
+        var picked = 0;
+        foreach (var e in _all)
+            if (e.Source.TryGetTarget(out var source) && apart(source)) picked++;
+        return (_all.Count, picked);
     }
 
     public void Dispose()
