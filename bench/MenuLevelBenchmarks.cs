@@ -112,7 +112,9 @@ public sealed class MenuLevelBenchmarks : IBenchmark
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        return window.Renderer.CountGpuUploads();
+        // Shared named assets stay cached for the session once drawn, so they are not what a round leaves behind.
+        var uploads = window.Renderer.CountGpuUploads();
+        return (uploads.Meshes, uploads.Textures);
     }
 
     /// <summary>The menu scene in a headless world with the game's content, the player's progress kept in a scratch folder.</summary>
