@@ -12,8 +12,8 @@ namespace FuseCity.Bench;
 /// aside (the frames from its load through its start-up, which places the cars at once and the pedestrians a second
 /// later). Both print the heaviest level's figures, the slowest frames with their level, frame number and the garbage
 /// collections and saved-data writes inside them, and the count of frames over the 60 Hz budget.
-/// There is no warm-up: a second campaign in one process stalls (a level never ends), so the first blast, chain,
-/// page and ad of the process are compiled inside measured frames (Level01's slowest frame, 50-76 ms).
+/// A first campaign on its own runtime and profile warms the process up (the first blast, chain, page and ad are
+/// compiled there, not in measured frames); the measured campaign must play exactly as that one did.
 /// </summary>
 public sealed class CampaignBenchmarks : IBenchmark
 {
@@ -39,7 +39,7 @@ public sealed class CampaignBenchmarks : IBenchmark
 
     public BenchResult Run(string name)
     {
-        var run = _run ??= PlayCampaign(MaxPlays);
+        var run = _run ??= WarmedUpCampaign();
         Console.WriteLine($"  {run.Plays} plays of {run.Levels.Count} levels, {run.All.Count} frames, median {Median(run.All):0.000} ms, " +
                           $"{run.Slowest.Count(f => f.Ms > FrameBudgetMs)} frames past the first ones over {FrameBudgetMs} ms");
         Console.WriteLine("  slowest frames past each level's first ones (gen-0/1/2 collections and saved-data writes in the frame):");
@@ -64,21 +64,34 @@ public sealed class CampaignBenchmarks : IBenchmark
 
     private sealed record Frame(string Level, int Index, double Ms, int Gen0, int Gen1, int Gen2, int Saves);
 
-    private sealed record Campaign(int Plays, SortedDictionary<string, LevelFrames> Levels, List<double> All, List<double> Steady, List<Frame> Slowest);
+    private sealed record Campaign(int Plays, SortedDictionary<string, LevelFrames> Levels, List<double> All, List<double> Steady, List<Frame> Slowest,
+        List<string> Report);
 
-    private static Campaign PlayCampaign(int plays)
+    /// <summary>The measured campaign, played after a whole warm-up campaign in the same process.</summary>
+    private static Campaign WarmedUpCampaign()
     {
-        var profile = Path.Combine(Path.GetTempPath(), $"fusecity-bench-campaign-{Environment.ProcessId}");
+        GameContent.Register();
+        var levels = Directory.EnumerateFiles(Path.Combine(AppInfo.ContentRoot, "scenes"), "Level*.json")
+            .Select(f => Path.GetFileNameWithoutExtension(f)!).Order(StringComparer.Ordinal).ToArray();
+        SceneManager.SetBuildList(["Splash", "Menu", .. levels]);
+        var warmUp = PlayCampaign(levels, "warm-up");
+        var measured = PlayCampaign(levels, "measured");
+        if (!warmUp.Report.SequenceEqual(measured.Report))
+            throw new InvalidOperationException($"the measured campaign ({measured.Plays} plays) did not play as the warm-up ({warmUp.Plays} plays) did:\n  " +
+                                                string.Join("\n  ", warmUp.Report.Zip(measured.Report).Where(p => p.First != p.Second).Select(p => $"{p.First} / {p.Second}")));
+        return measured;
+    }
+
+    /// <summary>The campaign from the splash screen until the last level is passed, on a runtime and profile of its own.</summary>
+    private static Campaign PlayCampaign(string[] levels, string run)
+    {
+        var profile = Path.Combine(Path.GetTempPath(), $"fusecity-bench-campaign-{run}-{Environment.ProcessId}");
         if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true);
         Prefs.UseDirectory(profile);
         Analytics.Service = new JsonLinesAnalytics(profile);
         var saves = 0;
         Prefs.Store.Saved += _ => saves++;
         GameRandom.Seed(Seed);
-        GameContent.Register();
-        var levels = Directory.EnumerateFiles(Path.Combine(AppInfo.ContentRoot, "scenes"), "Level*.json")
-            .Select(f => Path.GetFileNameWithoutExtension(f)!).Order(StringComparer.Ordinal).ToArray();
-        SceneManager.SetBuildList(["Splash", "Menu", .. levels]);
         var settings = AdSettingsFile.Load(AdSettingsFile.DefaultPath);
         AdMediation.Account = settings.Account;
         using var runtime = new EngineRuntime();
@@ -97,7 +110,7 @@ public sealed class CampaignBenchmarks : IBenchmark
         string? playing = null;
         var framesInLevel = 0;
         var lastLevel = levels[^1];
-        bool Done() => loop.Levels.Count >= plays || loop.Levels.Any(l => l.Outcome == LoopPlaythrough.Success && l.LevelIndex == levels.Length - 1);
+        bool Done() => loop.Levels.Count >= MaxPlays || loop.Levels.Any(l => l.Outcome == LoopPlaythrough.Success && l.LevelIndex == levels.Length - 1);
         for (var t = 0f; t < MaxGameSeconds && !Done(); t += FrameSeconds)
         {
             var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
@@ -130,7 +143,7 @@ public sealed class CampaignBenchmarks : IBenchmark
             throw new InvalidOperationException($"the bot did not pass {lastLevel} within {MaxPlays} plays");
         }
         Directory.Delete(profile, recursive: true);
-        return new Campaign(loop.Levels.Count, byLevel, all, steady, slowest);
+        return new Campaign(loop.Levels.Count, byLevel, all, steady, slowest, loop.Levels.Select(l => l.ToJson()).ToList());
     }
 
     private static double Median(IReadOnlyList<double> values) => LevelPlaythrough.Median(values);
