@@ -11,7 +11,8 @@ namespace FuseCity.Bench;
 /// the median real time of all its frames, campaign-max-ms the slowest frame once each level's first frames are set
 /// aside (the frames from its load through its start-up, which places the cars at once and the pedestrians a second
 /// later). Both print the heaviest level's figures, the slowest frames with their level, frame number and the garbage
-/// collections and saved-data writes inside them, and the count of frames over the 60 Hz budget.
+/// collections and saved-data writes (with the time they took, mostly the flush to the disk) inside them, and the count
+/// of frames over the 60 Hz budget.
 /// A first campaign on its own runtime and profile warms the process up (the first blast, chain, page and ad are
 /// compiled there, not in measured frames); the measured campaign must play exactly as that one did.
 /// </summary>
@@ -44,7 +45,8 @@ public sealed class CampaignBenchmarks : IBenchmark
                           $"{run.Slowest.Count(f => f.Ms > FrameBudgetMs)} frames past the first ones over {FrameBudgetMs} ms");
         Console.WriteLine("  slowest frames past each level's first ones (gen-0/1/2 collections and saved-data writes in the frame):");
         foreach (var frame in run.Slowest.OrderByDescending(f => f.Ms).Take(SlowestShown))
-            Console.WriteLine($"    {frame.Level} frame {frame.Index}: {frame.Ms:0.0} ms (GC {frame.Gen0}/{frame.Gen1}/{frame.Gen2}, {frame.Saves} saves)");
+            Console.WriteLine($"    {frame.Level} frame {frame.Index}: {frame.Ms:0.0} ms (GC {frame.Gen0}/{frame.Gen1}/{frame.Gen2}, {frame.Saves} saves" +
+                              (frame.Saves > 0 ? $" taking {frame.SaveMs:0.0} ms)" : ")"));
         var heaviest = run.Levels.OrderByDescending(l => name == MedianName ? Median(l.Value.Frames) : l.Value.Steady.DefaultIfEmpty().Max()).First();
         foreach (var (level, frames) in run.Levels)
             Console.WriteLine($"  {level}: {frames.Frames.Count} frames, median {Median(frames.Frames):0.000} ms, max {frames.Steady.DefaultIfEmpty().Max():0.0} ms " +
@@ -62,7 +64,7 @@ public sealed class CampaignBenchmarks : IBenchmark
         public List<double> Steady { get; } = new();
     }
 
-    private sealed record Frame(string Level, int Index, double Ms, int Gen0, int Gen1, int Gen2, int Saves);
+    private sealed record Frame(string Level, int Index, double Ms, int Gen0, int Gen1, int Gen2, int Saves, double SaveMs);
 
     private sealed record Campaign(int Plays, SortedDictionary<string, LevelFrames> Levels, List<double> All, List<double> Steady, List<Frame> Slowest,
         List<string> Report);
@@ -90,7 +92,14 @@ public sealed class CampaignBenchmarks : IBenchmark
         Prefs.UseDirectory(profile);
         Analytics.Service = new JsonLinesAnalytics(profile);
         var saves = 0;
-        Prefs.Store.Saved += _ => saves++;
+        var saveClock = new Stopwatch();
+        var saveMs = 0.0;
+        Prefs.Store.Saving += _ => saveClock.Restart();
+        Prefs.Store.Saved += _ =>
+        {
+            saves++;
+            saveMs += saveClock.Elapsed.TotalMilliseconds;
+        };
         GameRandom.Seed(Seed);
         var settings = AdSettingsFile.Load(AdSettingsFile.DefaultPath);
         AdMediation.Account = settings.Account;
@@ -115,6 +124,7 @@ public sealed class CampaignBenchmarks : IBenchmark
         {
             var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             var savesBefore = saves;
+            saveMs = 0;
             clock.Restart();
             runtime.Tick(FrameSeconds);
             var ms = clock.Elapsed.TotalMilliseconds;
@@ -132,7 +142,7 @@ public sealed class CampaignBenchmarks : IBenchmark
             {
                 frames.Steady.Add(ms);
                 steady.Add(ms);
-                if (ms > SlowFrameMs) slowest.Add(new Frame(level, framesInLevel, ms, gen0, gen1, gen2, saves - savesBefore));
+                if (ms > SlowFrameMs) slowest.Add(new Frame(level, framesInLevel, ms, gen0, gen1, gen2, saves - savesBefore, saveMs));
             }
             framesInLevel++;
         }
