@@ -39,8 +39,18 @@ public sealed class MenuBot(EngineRuntime runtime) : IInputSource
     private readonly List<Button> _buttons = new();
     private Vector2? _held;
 
-    /// <summary>Buttons pressed so far, by the method they call, in order.</summary>
-    public List<string> Presses { get; } = new();
+    /// <summary>How many of the latest presses <see cref="Presses"/> keeps: a soak of a thousand levels must not
+    /// grow with its history.</summary>
+    public const int PressesKept = 64;
+
+    private readonly Queue<string> _presses = new();
+    private readonly SortedDictionary<string, int> _pressCounts = new(StringComparer.Ordinal);
+
+    /// <summary>The latest buttons pressed (at most <see cref="PressesKept"/>), by the method they call, oldest first.</summary>
+    public IReadOnlyCollection<string> Presses => _presses;
+
+    /// <summary>Every press so far, counted by the method the button calls.</summary>
+    public IReadOnlyDictionary<string, int> PressCounts => _pressCounts;
 
     public void Poll(InputFrame frame)
     {
@@ -58,12 +68,19 @@ public sealed class MenuBot(EngineRuntime runtime) : IInputSource
             frame.MousePosition = at;
             frame.SetButton(0, wentDown: true, wentUp: false, held: true);
             _held = at;
-            Presses.Add(button.OnClickMethod ?? button.SceneObject.Name);
+            Record(button.OnClickMethod ?? button.SceneObject.Name);
             CountVideoContinues(button.OnClickMethod);
             _pressableSince.Remove(button);
             return;
         }
         _level.Poll(frame);
+    }
+
+    private void Record(string press)
+    {
+        if (_presses.Count == PressesKept) _presses.Dequeue();
+        _presses.Enqueue(press);
+        _pressCounts[press] = _pressCounts.GetValueOrDefault(press) + 1;
     }
 
     private Button? PickButton()

@@ -97,7 +97,7 @@ public partial class SpawnPointManager : Component, IContentCheck
             var template = vehicleTemplates[GameRandom.Range(0, vehicleTemplates.Length)];
             var pose = VehicleSpawnPose.Of(point.Transform, CarOf(template));
             if (Physics.CheckBox(pose.BoxCentre, pose.BoxHalfExtents, pose.Rotation, Physics.AllLayers)) continue;
-            Runtime.Spawn(template, pose.Position, pose.Rotation);
+            Runtime.Spawn(template, pose.Position, pose.Rotation, SceneObject.Scene!);
         }
     }
 
@@ -124,7 +124,7 @@ public partial class SpawnPointManager : Component, IContentCheck
                 continue;
             var template = citizensTemplates[GameRandom.Range(0, citizensTemplates.Length)];
             var heading = GameRandom.Range(0, 360);
-            Runtime.Spawn(template, place, MathUtil.Euler(0f, heading, 0f));
+            Runtime.Spawn(template, place, MathUtil.Euler(0f, heading, 0f), SceneObject.Scene!);
             placed++;
         }
     }

@@ -34,17 +34,34 @@ public class LeakAcrossPlaysTests
         }
     }
 
-    /// <summary>Plays the level with the bot for some frames, notes its objects and tears it down.</summary>
+    [Fact]
+    public void A_bot_that_plays_on_from_level_to_level_holds_nothing_of_the_level_it_left()
+    {
+        using var world = new LevelTestWorld(LevelPlaythrough.FrameSeconds);
+        GameContent.Register();
+        var bot = new LevelBot(world.Runtime);
+        var earlierObjects = new List<WeakReference>();
+        for (var play = 1; play <= 3; play++)
+        {
+            Play(world, seed: play, frames: 500, earlierObjects, bot);
+            Assert.True(bot.Taps > 0, "the bot never tapped");
+            Assert.Equal(0, StillAlive(earlierObjects));
+        }
+        GC.KeepAlive(bot);
+    }
+
+    /// <summary>Plays the level with the bot for some frames, notes its objects and tears it down. A bot passed in stays
+    /// the input source afterwards, as the menu loop's does; otherwise a new one plays and is let go.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Play(LevelTestWorld world, int seed, int frames, List<WeakReference> objects)
+    private static void Play(LevelTestWorld world, int seed, int frames, List<WeakReference> objects, LevelBot? keptBot = null)
     {
         GameRandom.Seed(seed);
-        world.Runtime.GetSystem<InputSystem>().Source = new LevelBot(world.Runtime);
+        world.Runtime.GetSystem<InputSystem>().Source = keptBot ?? new LevelBot(world.Runtime);
         SceneManager.LoadScene("Level01");
         world.Frames(frames);
         foreach (var transform in world.Runtime.FindAll<Transform>()) objects.Add(new WeakReference(transform.SceneObject));
         foreach (var scene in world.Runtime.Scenes.ToArray()) world.Runtime.UnloadScene(scene);
-        world.Runtime.GetSystem<InputSystem>().Source = NullInputSource.Instance;
+        if (keptBot is null) world.Runtime.GetSystem<InputSystem>().Source = NullInputSource.Instance;
         // A few frames with physics steps: the engine lets go of bodies and contacts of destroyed objects at its next step.
         world.Seconds(0.05f);
     }

@@ -53,7 +53,7 @@ public sealed class GameLoopWindowTests(ITestOutputHelper output)
                 return false;
             }
 
-            Assert.True(RunUntil(() => bot.Presses.Contains("StartGame"), 30f), "the bot never pressed Play on the menu");
+            Assert.True(RunUntil(() => bot.PressCounts.ContainsKey("StartGame"), 30f), "the bot never pressed Play on the menu");
             Assert.True(RunUntil(() => MenuManager.me?.completionPage?.ActiveSelf == true, 120f), "no success page after level 1");
             var menu = MenuManager.me!;
             Assert.True(RunUntil(() => paid > 0, 30f), "the prize was never paid");
@@ -66,7 +66,7 @@ public sealed class GameLoopWindowTests(ITestOutputHelper output)
             Assert.True(Distance(card, Engine.Color.FromHex("#FFF8EA")) < 0.1f, $"the success card shows {card.ToHex()} at its middle");
 
             Assert.True(RunUntil(() => menu.CurrentLevel == 1, 15f), "the bot never pressed Next");
-            Assert.Contains("Next", bot.Presses);
+            Assert.Contains("Next", bot.PressCounts.Keys);
             Assert.Equal(1, profile.Reread().CurrentLevel);
             var secondLevel = menu.levelSceneNames[1];
             Assert.True(RunUntil(() => world.Runtime.FindFirst<LevelManager>() is { } level && level.SceneObject.Scene?.Name == secondLevel &&

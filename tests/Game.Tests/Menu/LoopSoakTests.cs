@@ -45,7 +45,7 @@ public sealed class LoopSoakTests
             var indices = loop.Levels.Select(l => l.LevelIndex).ToList();
             var wraps = indices.Zip(indices.Skip(1)).Count(p => p is (2, 0));
             Assert.True(wraps >= 4, $"the bot went round {wraps} times: {string.Join(" ", indices)}");
-            Assert.Contains(nameof(MenuManager.ShowLevels), loop.Bot.Presses);
+            Assert.Contains(nameof(MenuManager.ShowLevels), loop.Bot.PressCounts.Keys);
             Assert.True(loop.Census.Checked >= Levels - 6, $"only {loop.Census.Checked} of {loop.Census.Unloads} unloads were checked");
             var deviations = afterUnload.Where(u => u.Deviations.Count > 0).Select(u => $"unload {u.Unload}: {string.Join("; ", u.Deviations)}").ToList();
             Assert.True(deviations.Count == 0, string.Join("\n", deviations.Take(5)));

@@ -87,7 +87,21 @@ public sealed partial class NavigationWorld
             _tiles[slot] = null;
             _freeSlots.Push(slot);
         }
+        if (_instances.Count == 0) ForgetTileSlots();
         AfterTilesChanged([]);
+    }
+
+    /// <summary>With no data left, the slots and their search nodes go too. Kept, a slot taken later by a bigger tile
+    /// would leave its outgrown node range behind, level after level, and the search buffers would stay at the largest
+    /// size ever reached.</summary>
+    private void ForgetTileSlots()
+    {
+        _tiles.Clear();
+        _slotNodeBase.Clear();
+        _slotNodeCapacity.Clear();
+        _freeSlots.Clear();
+        NodeCount = 0;
+        Query.ReleaseSearchNodes();
     }
 
     /// <summary>Puts a tile in a slot (a fresh one when <paramref name="slot"/> is -1), with a new salt.</summary>
@@ -129,7 +143,7 @@ public sealed partial class NavigationWorld
         }
         AttachOffMeshLinks(relink);
         foreach (var slot in relink)
-            if (_tiles[slot] is { } t) BuildLinks(t);
+            if (TileAt(slot) is { } t) BuildLinks(t);
         Version++;
     }
 

@@ -16,6 +16,13 @@ internal sealed class NavMeshQuery
 
     public NavMeshQuery(NavigationWorld world) => _world = world;
 
+    /// <summary>The world has no data left: the searches' node arrays are let go until the next search.</summary>
+    public void ReleaseSearchNodes()
+    {
+        _nodes.Release();
+        _surface.Release();
+    }
+
     // ---------------------------------------------------------------- nearest point
 
     public bool FindNearest(Vector3 position, float maxDistance, int areaMask, out PolyRef poly, out Vector3 nearest)

@@ -53,6 +53,22 @@ internal sealed class SearchNodes
         _heapCount = 0;
     }
 
+    /// <summary>Lets go of the per-node arrays; the next search sizes them afresh.</summary>
+    public void Release()
+    {
+        Cost = [];
+        Total = [];
+        Parent = [];
+        Stamp = [];
+        HeapIndex = [];
+        Ref = [];
+        ViaLink = [];
+        ViaReverse = [];
+        Pos = [];
+        State = [];
+        _stamp = 0;
+    }
+
     /// <summary>Returns true the first time the node is met in this search (its state is then reset).</summary>
     public bool Touch(int node, PolyRef poly)
     {
