@@ -5,20 +5,36 @@ namespace FuseCity.Engine;
 /// <summary>A running timed sequence; pass it to StopCoroutine, or yield it to wait for it.</summary>
 public sealed class Coroutine
 {
-    internal readonly Stack<IEnumerator> Frames = new();
     internal readonly Component Owner;
     internal WaitKind Wait;
     internal double WaitUntilTime;
     internal int WaitFrame;
     internal object? WaitObject;
+    // The routine running now; the ones that yielded to a nested routine wait below it. Most sequences never nest,
+    // so the stack is made only when one does (vehicles start a turn at every bend).
+    private IEnumerator? _running;
+    private Stack<IEnumerator>? _waiting;
 
     internal Coroutine(Component owner, IEnumerator routine)
     {
         Owner = owner;
-        Frames.Push(routine);
+        _running = routine;
     }
 
     public bool IsFinished { get; internal set; }
+
+    /// <summary>The innermost routine, or null once every routine has run out.</summary>
+    internal IEnumerator? Running => _running;
+
+    /// <summary>The running routine yielded <paramref name="nested"/>, which runs until it ends.</summary>
+    internal void Enter(IEnumerator nested)
+    {
+        (_waiting ??= new Stack<IEnumerator>()).Push(_running!);
+        _running = nested;
+    }
+
+    /// <summary>The running routine ended; the one that yielded to it goes on.</summary>
+    internal void Leave() => _running = _waiting is { Count: > 0 } waiting ? waiting.Pop() : null;
 }
 
 internal enum WaitKind { NextFrame, GameSeconds, RealSeconds, EndOfFrame, Condition, Operation, OtherCoroutine }
@@ -110,7 +126,7 @@ internal sealed class CoroutineRunner
                 co.IsFinished = true;
                 return;
             }
-            var top = co.Frames.Peek();
+            var top = co.Running!;
             bool moved;
             try
             {
@@ -124,13 +140,13 @@ internal sealed class CoroutineRunner
             }
             if (!moved)
             {
-                co.Frames.Pop();
-                if (co.Frames.Count == 0) co.IsFinished = true;
+                co.Leave();
+                if (co.Running is null) co.IsFinished = true;
                 continue;
             }
             if (top.Current is IEnumerator nested)
             {
-                co.Frames.Push(nested);
+                co.Enter(nested);
                 continue;
             }
             SetWait(co, top.Current);

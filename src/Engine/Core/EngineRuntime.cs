@@ -220,7 +220,7 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Makes a dormant tree (a template's copy) live in <paramref name="scene"/>, running its callbacks.</summary>
     internal void Activate(SceneObject root, Scene scene, Transform? parent)
     {
-        root.Walk(o => o.Scene = scene);
+        root.MoveTreeToScene(scene);
         if (parent is null) scene.AddRoot(root);
         else root.Transform.SetParent(parent, worldPositionStays: true);
         RefreshHierarchy(root);
@@ -244,7 +244,8 @@ public sealed class EngineRuntime : IDisposable
                 o.Walk(static x =>
                 {
                     x.MarkDestroyed();
-                    foreach (var c in x.Components) c.MarkDestroyed();
+                    var components = x.Components;
+                    for (var i = 0; i < components.Count; i++) components[i].MarkDestroyed();
                 });
                 break;
             case Component c:
@@ -470,7 +471,7 @@ public sealed class EngineRuntime : IDisposable
         }
         if (o.Transform.Parent is { } parent) DetachChild(parent, o);
         else o.Scene?.RemoveRoot(o);
-        o.Walk(static x => x.Scene = null);
+        o.MoveTreeToScene(null);
     }
 
     /// <summary>The components of <paramref name="o"/> and of everything below it, in tree order.</summary>

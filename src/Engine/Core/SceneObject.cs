@@ -144,9 +144,10 @@ public sealed class SceneObject : EngineObject
         if (!includeInactive && !ActiveInHierarchy && Scene is not null) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        // Index loops here and below: a foreach over the read-only view would box its enumerator at every call.
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -163,8 +164,8 @@ public sealed class SceneObject : EngineObject
     {
         if (!includeInactive && !ActiveInHierarchy && Scene is not null) return;
         GetComponents(results);
-        foreach (var child in Transform.Children)
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>First component of type T on this object or the nearest parent that has one.</summary>
@@ -185,6 +186,14 @@ public sealed class SceneObject : EngineObject
         for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.Walk(visit);
     }
 
+    /// <summary>Puts this object and its descendants in <paramref name="scene"/> (a plain walk: a lambda naming the scene
+    /// would be a new closure for every spawned copy).</summary>
+    internal void MoveTreeToScene(Scene? scene)
+    {
+        Scene = scene;
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.MoveTreeToScene(scene);
+    }
+
     /// <summary>Path from the scene root, e.g. "City/Block3/Tower".</summary>
     public string Path => Transform.Parent is null ? Name : $"{Transform.Parent.SceneObject.Path}/{Name}";
 
@@ -194,7 +203,7 @@ public sealed class SceneObject : EngineObject
         if (wasRoot && !isRoot) Scene?.RemoveRoot(this);
         if (!wasRoot && isRoot) Scene?.AddRoot(this);
         var parentScene = Transform.Parent?.SceneObject.Scene;
-        if (!isRoot && parentScene != Scene) Walk(o => o.Scene = parentScene);
+        if (!isRoot && parentScene != Scene) MoveTreeToScene(parentScene);
         Runtime.RefreshHierarchy(this);
     }
 }

@@ -24,6 +24,10 @@ internal sealed class BodyRegistry
     private readonly List<(Collider Collider, ColliderFrame Frame)> _parts = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
+    // Which collider every shape in the world stands for. The world keeps one pair of maps, not one per body, so
+    // building and removing bodies (every spawned vehicle, every pedestrian knocked over and back) makes no new maps.
+    private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ulong, Collider> _shapeOwnersById = new();
     private int _nextRegistrationId;
 
     public BodyRegistry(PhysicsWorld world) => _world = world;
@@ -75,6 +79,8 @@ internal sealed class BodyRegistry
         }
         Bodies.Clear();
         Triggers.Clear();
+        _shapeOwners.Clear();
+        _shapeOwnersById.Clear();
         _pendingRigidbodies.Clear();
         _pendingColliders.Clear();
         _pendingJoints.Clear();
@@ -151,9 +157,13 @@ internal sealed class BodyRegistry
 
     private static Rigidbody? OwnerAbove(Transform? start)
     {
+        // Index loops here and below: a foreach over the read-only views would box an enumerator for every object.
         for (var t = start; t is not null; t = t.Parent)
-            foreach (var component in t.SceneObject.Components)
-                if (component is Rigidbody rb && IsLive(rb)) return rb;
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody rb && IsLive(rb)) return rb;
+        }
         return null;
     }
 
@@ -195,13 +205,12 @@ internal sealed class BodyRegistry
     private static void GatherColliders(SceneObject o, Rigidbody owner, List<Collider> into)
     {
         if (!o.ActiveInHierarchy) return;
-        foreach (var component in o.Components)
-        {
-            if (component is Rigidbody other && other != owner && IsLive(other)) return;
-        }
-        foreach (var component in o.Components)
-            if (component is Collider c && c.IsLive) into.Add(c);
-        foreach (var child in o.Transform.Children) GatherColliders(child.SceneObject, owner, into);
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Rigidbody other && other != owner && IsLive(other)) return;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Collider c && c.IsLive) into.Add(c);
+        for (var i = 0; i < o.Transform.ChildCount; i++) GatherColliders(o.Transform.GetChild(i).SceneObject, owner, into);
     }
 
     private PhysicsBody CreateBody(Rigidbody? owner, Transform root, List<Collider> colliders)
@@ -225,13 +234,14 @@ internal sealed class BodyRegistry
         body.PlaceAtRoot();
         foreach (var (c, frame) in _parts)
         {
-            c.Shapes.Clear();
+            ForgetShapes(c);
             _shapeScratch.Clear();
             c.CreateShapes(frame, centre, _shapeScratch);
             foreach (var shape in _shapeScratch)
             {
                 c.Shapes.Add(shape);
-                body.RegisterShape(shape, c);
+                _shapeOwners[shape] = c;
+                _shapeOwnersById[shape.ShapeId] = c;
             }
             body.Colliders.Add(c);
             c.Body = body;
@@ -259,7 +269,7 @@ internal sealed class BodyRegistry
         foreach (var c in body.Colliders)
         {
             c.Body = null;
-            c.Shapes.Clear();
+            ForgetShapes(c);
             RemoveTrigger(c);
         }
         body.Colliders.Clear();
@@ -274,6 +284,20 @@ internal sealed class BodyRegistry
         last.Index = body.Index;
         Bodies.RemoveAt(Bodies.Count - 1);
     }
+
+    private void ForgetShapes(Collider c)
+    {
+        foreach (var shape in c.Shapes)
+        {
+            _shapeOwners.Remove(shape);
+            _shapeOwnersById.Remove(shape.ShapeId);
+        }
+        c.Shapes.Clear();
+    }
+
+    public Collider ColliderOfShape(RigidBodyShape shape) => _shapeOwners[shape];
+
+    public Collider? ColliderOfShapeId(ulong shapeId) => _shapeOwnersById.GetValueOrDefault(shapeId);
 
     private void RemoveTrigger(Collider c)
     {

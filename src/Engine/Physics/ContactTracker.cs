@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -19,6 +20,7 @@ internal sealed class ContactTracker
     private readonly List<ContactBegin> _dispatching = new();
     private readonly List<ContactPoint> _points = new();
     private readonly Dictionary<long, int> _beganThisStep = new();
+    private readonly List<long> _stale = new();
     private static readonly Comparison<ContactBegin> ByPair = static (a, b) => a.Pair.CompareTo(b.Pair);
     private readonly Action<Arbiter> _onBegin;
     private readonly Action<Arbiter> _onEnd;
@@ -194,13 +196,8 @@ internal sealed class ContactTracker
 
     private void Notify(Collider self, SceneObject? ownerObject, Collider other, Vector3 relativeVelocity, in ContactBegin e, float normalSign)
     {
-        var contacts = new ContactPoint[e.PointCount];
-        for (var i = 0; i < contacts.Length; i++)
-        {
-            var p = _points[e.FirstPoint + i];
-            contacts[i] = new ContactPoint(p.Point, p.Normal * normalSign);
-        }
-        var collision = new Collision(other, relativeVelocity, contacts);
+        var points = CollectionsMarshal.AsSpan(_points).Slice(e.FirstPoint, e.PointCount);
+        var collision = new Collision(other, relativeVelocity, points, normalSign);
         PhysicsNotifications.RaiseCollisionEnter(self.SceneObject, collision);
         if (ownerObject is not null) PhysicsNotifications.RaiseCollisionEnter(ownerObject, collision);
     }
@@ -213,11 +210,10 @@ internal sealed class ContactTracker
     {
         if (--_staleSweepCountdown > 0) return;
         _staleSweepCountdown = 256;
-        List<long>? stale = null;
         foreach (var (key, touch) in _touching)
-            if (touch.A.Body is null || touch.B.Body is null || PairKey(touch.A, touch.B) != key) (stale ??= new()).Add(key);
-        if (stale is null) return;
-        foreach (var key in stale) _touching.Remove(key);
+            if (touch.A.Body is null || touch.B.Body is null || PairKey(touch.A, touch.B) != key) _stale.Add(key);
+        foreach (var key in _stale) _touching.Remove(key);
+        _stale.Clear();
     }
 
     private readonly record struct Touch(int ShapePairs, Collider A, Collider B);

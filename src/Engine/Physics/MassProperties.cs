@@ -11,8 +11,9 @@ internal static class MassProperties
     {
         var weighted = Vector3.Zero;
         var total = 0f;
-        foreach (var (collider, frame) in parts)
+        for (var i = 0; i < parts.Count; i++)
         {
+            var (collider, frame) = parts[i];
             if (collider.IsTrigger || !collider.TryGetMassCentre(frame, out var centre, out var volume)) continue;
             weighted += centre * volume;
             total += volume;

@@ -12,8 +12,6 @@ namespace FuseCity.Engine.Physics;
 internal sealed class PhysicsBody : ITransformWatcher
 {
     private readonly PhysicsWorld _world;
-    private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<ulong, Collider> _shapeOwnersById = new();
     private int _syncedVersion;
     private bool _kinematicDriven;
     private int _lastDrivenStep = -1;
@@ -105,8 +103,6 @@ internal sealed class PhysicsBody : ITransformWatcher
     public void MarkRemoved()
     {
         Removed = true;
-        _shapeOwners.Clear();
-        _shapeOwnersById.Clear();
         if (ReferenceEquals(Root.Watcher, this))
         {
             Root.Watcher = _nextWatcher;
@@ -120,17 +116,12 @@ internal sealed class PhysicsBody : ITransformWatcher
         }
     }
 
-    public void RegisterShape(RigidBodyShape shape, Collider collider)
-    {
-        _shapeOwners[shape] = collider;
-        _shapeOwnersById[shape.ShapeId] = collider;
-    }
-
     /// <summary>The collider of this body whose shape has the id, or null when the id is not one of this body's shapes.</summary>
-    public Collider? ColliderOfShapeId(ulong shapeId) => _shapeOwnersById.GetValueOrDefault(shapeId);
+    public Collider? ColliderOfShapeId(ulong shapeId) =>
+        _world.Registry.ColliderOfShapeId(shapeId) is { } c && ReferenceEquals(c.Body, this) ? c : null;
 
     /// <summary>The collider a shape of this body stands for (read from worker threads too; only written between steps).</summary>
-    public Collider ColliderOf(RigidBodyShape shape) => Colliders.Count == 1 ? Colliders[0] : _shapeOwners[shape];
+    public Collider ColliderOf(RigidBodyShape shape) => Colliders.Count == 1 ? Colliders[0] : _world.Registry.ColliderOfShape(shape);
 
     // ---------------- settings from the component ----------------
 

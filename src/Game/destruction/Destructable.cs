@@ -54,14 +54,25 @@ public partial class Destructable : Component
     public static event Action<float>? AddScore;
 
     /// <summary>Every live destructible object removes its own scene object (the level is being cleared).</summary>
-    public static event Action? DestroySelf;
+    public static event Action? DestroySelf
+    {
+        add => DestroySelfSubscribers.Add(value);
+        remove => DestroySelfSubscribers.Remove(value);
+    }
+
+    // Every spawned vehicle and pedestrian joins and leaves this event; a delegate field would copy all of its
+    // hundreds of subscribers at each leave.
+    private static readonly CallbackList DestroySelfSubscribers = new();
+
+    /// <summary>This object's handler of <see cref="DestroySelf"/>, made once so that leaving the event makes no new one.</summary>
+    [NonCopied] private Action? _destroySelfHandler;
 
     /// <summary>What the object is worth when it is wrecked now: its mass × 5.</summary>
     private float Value => rigid.Mass * ScorePerKilogram;
 
     protected override void Start()
     {
-        DestroySelf += Destructable_DestroySelf;
+        DestroySelf += _destroySelfHandler ??= Destructable_DestroySelf;
         var obstacle = GetComponent<NavMeshObstacle>();
         if (obstacle is not null) SetUpCarving(obstacle);
         SetUpBody();
@@ -75,7 +86,7 @@ public partial class Destructable : Component
 
     protected override void OnDestroy()
     {
-        DestroySelf -= Destructable_DestroySelf;
+        DestroySelf -= _destroySelfHandler;
         ForgetScorePopups();
     }
 
@@ -111,7 +122,7 @@ public partial class Destructable : Component
     }
 
     /// <summary>Clears the level: every destructible object removes itself.</summary>
-    public static void SelfDestroy() => DestroySelf?.Invoke();
+    public static void SelfDestroy() => DestroySelfSubscribers.Raise();
 
     public void Destructable_DestroySelf() => Runtime.Destroy(SceneObject);
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using FuseCity.Engine;
 
 namespace FuseCity.Game;
 
@@ -27,6 +28,7 @@ public static class StaticRegistryCensus
             {
                 null => 0,
                 Delegate d => d.GetInvocationList().Length,
+                ISubscriberList l => l.Count,
                 ICollection c => c.Count,
                 _ => 1,
             };

@@ -26,6 +26,78 @@ public class TemplateCopyTests
         protected internal override void Awake() => awakenings++;
     }
 
+    public enum Mood { Calm, Angry }
+
+    public readonly record struct Tagged(string Label, SceneObject? Owner);
+
+    public abstract class GaugeBase : Component
+    {
+        protected float baseline;
+        public void SetBaseline(float value) => baseline = value;
+        public float Baseline => baseline;
+    }
+
+    /// <summary>Value fields of every kind a designer sets: private, read-only, inherited, structs, enums and nullables.</summary>
+    public sealed class Gauge : GaugeBase
+    {
+        public float speed;
+        public Vector3 offset;
+        public Quaternion turn = Quaternion.Identity;
+        public Mood mood;
+        public bool armed;
+        public int? limit;
+        public long ticks;
+        public Tagged tagged;
+        private double _secret;
+        public readonly int fixedCount = 3;
+        [NonCopied] public int runCount = 7;
+        public void SetSecret(double value) => _secret = value;
+        public double Secret => _secret;
+        public void SetFixedCount(int value) => typeof(Gauge).GetField(nameof(fixedCount))!.SetValue(this, value);
+    }
+
+    [Fact]
+    public void Copy_takes_every_value_field_of_the_template_and_leaves_run_time_values_as_made()
+    {
+        using var world = new TestWorld();
+        var owner = new SceneObject("Owner");
+        var template = Template.Create("Gauge", root =>
+        {
+            var g = root.AddComponent<Gauge>();
+            g.speed = 2.5f;
+            g.offset = new Vector3(1, 2, 3);
+            g.turn = MathUtil.Euler(0, 30, 0);
+            g.mood = Mood.Angry;
+            g.armed = true;
+            g.limit = 12;
+            g.ticks = long.MaxValue - 1;
+            g.tagged = new Tagged("north", owner);
+            g.SetSecret(0.125);
+            g.SetBaseline(-4f);
+            g.SetFixedCount(9);
+            g.runCount = 99;
+        });
+        var unset = Template.Create("Blank", root => root.AddComponent<Gauge>().limit = null);
+
+        var copy = world.Runtime.Spawn(template, Vector3.Zero, Quaternion.Identity).GetComponent<Gauge>()!;
+        var blank = world.Runtime.Spawn(unset, Vector3.Zero, Quaternion.Identity).GetComponent<Gauge>()!;
+
+        Assert.Equal(2.5f, copy.speed);
+        Assert.Equal(new Vector3(1, 2, 3), copy.offset);
+        Assert.Equal(MathUtil.Euler(0, 30, 0), copy.turn);
+        Assert.Equal(Mood.Angry, copy.mood);
+        Assert.True(copy.armed);
+        Assert.Equal(12, copy.limit);
+        Assert.Equal(long.MaxValue - 1, copy.ticks);
+        Assert.Equal(new Tagged("north", owner), copy.tagged);
+        Assert.Equal(0.125, copy.Secret);
+        Assert.Equal(-4f, copy.Baseline);
+        Assert.Equal(9, copy.fixedCount);
+        Assert.Equal(7, copy.runCount);
+        Assert.Null(blank.limit);
+        Assert.Equal(3, blank.fixedCount);
+    }
+
     private static Template BuildTemplate(SceneObject outside, Sample sample) => Template.Create("Crate", root =>
     {
         var body = root.CreateChild("Body");

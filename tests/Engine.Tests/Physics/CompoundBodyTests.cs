@@ -90,6 +90,47 @@ public class CompoundBodyTests
         Assert.Null(root.Transform.GetChild(0).SceneObject.GetComponent<BoxCollider>()!.AttachedRigidbody);
     }
 
+    public static TheoryData<string> Rebuilds => new() { "none", "kinematic twice", "right disabled and back", "body off and on" };
+
+    [Theory]
+    [MemberData(nameof(Rebuilds))]
+    public void After_rebuilds_rays_and_contacts_name_the_child_collider_they_meet(string rebuild)
+    {
+        using var scene = new PhysicsScene();
+        var (root, rb) = Dumbbell(scene);
+        var left = root.Transform.GetChild(0).SceneObject.GetComponent<BoxCollider>()!;
+        var right = root.Transform.GetChild(1).SceneObject.GetComponent<BoxCollider>()!;
+        switch (rebuild)
+        {
+            case "kinematic twice":
+                rb.IsKinematic = true;
+                scene.Steps(1);
+                rb.IsKinematic = false;
+                break;
+            case "right disabled and back":
+                right.Enabled = false;
+                scene.Steps(1);
+                right.Enabled = true;
+                break;
+            case "body off and on":
+                rb.Enabled = false;
+                scene.Steps(1);
+                rb.Enabled = true;
+                break;
+        }
+        scene.Steps(1);
+
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(-1, 20, 0), -Vector3.UnitY, out var atLeft, 30f));
+        Assert.Same(left, atLeft.Collider);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(2.5f, 20, 0), -Vector3.UnitY, out var atRight, 30f));
+        Assert.Same(right, atRight.Collider);
+
+        var ball = scene.Ball("Ball", new Vector3(2.5f, 12, 0));
+        var log = ball.SceneObject.AddComponent<NotificationLog>();
+        scene.Steps(60);
+        Assert.Same(right, Assert.Single(log.Collisions).Collider);
+    }
+
     [Fact]
     public void A_template_spawned_body_builds_once_all_its_parts_are_awake()
     {

@@ -58,6 +58,30 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_contact_kept_by_its_receiver_keeps_its_own_points_after_later_contacts()
+    {
+        using var scene = new PhysicsScene();
+        var ground = scene.Ground();
+        var groundLog = ground.AddComponent<NotificationLog>();
+        scene.Box("Early", new Vector3(-5, 1, 0));
+        scene.Box("Late", new Vector3(5, 4, 0));
+        scene.Steps(120);
+
+        Assert.Equal(2, groundLog.Collisions.Count);
+        var (early, late) = (groundLog.Collisions[0], groundLog.Collisions[1]);
+        Assert.Equal("Early", early.Collider.SceneObject.Name);
+        Assert.Equal("Late", late.Collider.SceneObject.Name);
+        Assert.InRange(early.ContactCount, 1, Collision.MaxContacts);
+        for (var i = 0; i < early.ContactCount; i++)
+        {
+            Assert.InRange(early.GetContact(i).Point.X, -5.6f, -4.4f);
+            Assert.Equal(early.GetContact(i), early.Contacts[i]);
+        }
+        for (var i = 0; i < late.ContactCount; i++) Assert.InRange(late.GetContact(i).Point.X, 4.4f, 5.6f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => early.GetContact(early.ContactCount));
+    }
+
+    [Fact]
     public void A_box_sliding_over_a_ground_mesh_reports_one_contact_with_the_mesh()
     {
         using var scene = new PhysicsScene();

@@ -1,14 +1,25 @@
-using System.Buffers;
+using System.Runtime.InteropServices;
 
 namespace FuseCity.Engine.Navigation;
 
-/// <summary>The simplified outline of one region, in tile cell corners (border removed): x, y, z, neighbour flags.</summary>
-internal sealed class Contour
+/// <summary>The simplified outline of one region: its corners are <see cref="Count"/> groups of four ints
+/// (x, y, z in tile cell corners with the border removed, neighbour flags) from <see cref="Start"/> in its set.</summary>
+internal readonly record struct Contour(int Start, int Count, ushort Region, byte AreaCode);
+
+/// <summary>The outlines of one tile, their corners in one shared list.</summary>
+internal sealed class ContourSet
 {
-    public required int[] Verts { get; init; }
-    public int Count => Verts.Length / 4;
-    public required ushort Region { get; init; }
-    public required byte AreaCode { get; init; }
+    public readonly List<int> Verts = new();
+    public readonly List<Contour> Contours = new();
+
+    /// <summary>The corners of <paramref name="contour"/>, four ints each.</summary>
+    public ReadOnlySpan<int> VertsOf(in Contour contour) => CollectionsMarshal.AsSpan(Verts).Slice(contour.Start, contour.Count * 4);
+
+    public void Clear()
+    {
+        Verts.Clear();
+        Contours.Clear();
+    }
 }
 
 /// <summary>
@@ -21,23 +32,11 @@ internal static class ContourBuilder
     public const int RegionMask = 0xffff;
     public const int AreaBorder = 0x20000;
 
-    public static List<Contour> Build(CompactHeightfield chf, byte[] areas, ushort[] regs, float maxError)
+    /// <summary>Fills the scratch's contour set with the outlines of the tile's regions and returns it.</summary>
+    public static ContourSet Build(CompactHeightfield chf, byte[] areas, ushort[] regs, float maxError, TileTraceScratch scratch)
     {
-        // Per span scratch for this trace only, borrowed.
-        var flags = ArrayPool<byte>.Shared.Rent(chf.SpanCount);
-        try
-        {
-            Array.Clear(flags, 0, chf.SpanCount);
-            return Build(chf, areas, regs, maxError, flags);
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(flags);
-        }
-    }
-
-    private static List<Contour> Build(CompactHeightfield chf, byte[] areas, ushort[] regs, float maxError, byte[] flags)
-    {
+        var flags = TileTraceScratch.AtLeast(ref scratch.EdgeFlags, chf.SpanCount);
+        Array.Clear(flags, 0, chf.SpanCount);
         var w = chf.Width;
         var d = chf.Depth;
         for (var z = 0; z < d; z++)
@@ -57,9 +56,10 @@ internal static class ContourBuilder
             }
         }
 
-        var contours = new List<Contour>();
-        var raw = new List<int>(256);
-        var simplified = new List<int>(64);
+        var contours = scratch.Contours;
+        contours.Clear();
+        var raw = scratch.RawContour;
+        var simplified = scratch.SimplifiedContour;
         for (var z = 0; z < d; z++)
         for (var x = 0; x < w; x++)
         {
@@ -77,13 +77,15 @@ internal static class ContourBuilder
                 Simplify(raw, simplified, maxError);
                 RemoveDegenerate(simplified);
                 if (simplified.Count / 4 < 3) continue;
-                var verts = simplified.ToArray();
-                for (var k = 0; k < verts.Length; k += 4)
+                var start = contours.Verts.Count;
+                for (var k = 0; k < simplified.Count; k += 4)
                 {
-                    verts[k] -= chf.BorderSize;
-                    verts[k + 2] -= chf.BorderSize;
+                    contours.Verts.Add(simplified[k] - chf.BorderSize);
+                    contours.Verts.Add(simplified[k + 1]);
+                    contours.Verts.Add(simplified[k + 2] - chf.BorderSize);
+                    contours.Verts.Add(simplified[k + 3]);
                 }
-                contours.Add(new Contour { Verts = verts, Region = regs[i], AreaCode = areas[i] });
+                contours.Contours.Add(new Contour(start, simplified.Count / 4, regs[i], areas[i]));
             }
         }
         return contours;
@@ -235,7 +237,7 @@ internal static class ContourBuilder
 
             if (maxi != -1 && maxd > maxErrorSq)
             {
-                simplified.InsertRange((i + 1) * 4, [points[maxi * 4], points[maxi * 4 + 1], points[maxi * 4 + 2], maxi]);
+                Insert(simplified, (i + 1) * 4, points[maxi * 4], points[maxi * 4 + 1], points[maxi * 4 + 2], maxi);
             }
             else i++;
         }
@@ -254,6 +256,14 @@ internal static class ContourBuilder
         list.Add(y);
         list.Add(z);
         list.Add(i);
+    }
+
+    private static void Insert(List<int> list, int at, int x, int y, int z, int i)
+    {
+        list.Insert(at, i);
+        list.Insert(at, z);
+        list.Insert(at, y);
+        list.Insert(at, x);
     }
 
     private static void RemoveDegenerate(List<int> simplified)

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace FuseCity.Engine.Navigation;
 
 /// <summary>Convex polygons of one tile over a shared vertex list, in cell units relative to the tile corner.</summary>
@@ -11,6 +13,51 @@ internal sealed class PolyMesh
     public readonly List<byte> AreaCodes = new();
     public int VertexCount => Verts.Count / 3;
     public int PolyCount => AreaCodes.Count;
+
+    public void Clear()
+    {
+        Verts.Clear();
+        Polys.Clear();
+        AreaCodes.Clear();
+    }
+}
+
+/// <summary>
+/// Finds the vertex a contour corner welds to: one at the same x and z whose height is within two cells, the first
+/// such vertex made when there are several. Vertices sharing x and z are chained in the order they were made.
+/// </summary>
+internal sealed class VertexWeld
+{
+    private readonly Dictionary<long, int> _firstAt = new();
+    private readonly List<int> _nextAt = new();
+
+    public void Clear()
+    {
+        _firstAt.Clear();
+        _nextAt.Clear();
+    }
+
+    public int Add(PolyMesh mesh, int x, int y, int z)
+    {
+        var key = ((long)x << 32) | (uint)z;
+        var index = mesh.VertexCount;
+        if (!_firstAt.TryGetValue(key, out var v)) _firstAt[key] = index;
+        else
+        {
+            while (true)
+            {
+                if (Math.Abs(mesh.Verts[v * 3 + 1] - y) <= 2) return v;
+                if (_nextAt[v] < 0) break;
+                v = _nextAt[v];
+            }
+            _nextAt[v] = index;
+        }
+        mesh.Verts.Add(x);
+        mesh.Verts.Add(y);
+        mesh.Verts.Add(z);
+        _nextAt.Add(-1);
+        return index;
+    }
 }
 
 /// <summary>
@@ -21,72 +68,65 @@ internal static class PolyMeshBuilder
 {
     private const int Nvp = PolyMesh.MaxVertsPerPoly;
 
-    public static PolyMesh Build(List<Contour> contours)
+    /// <summary>Fills the scratch's polygon mesh from the outlines and returns it.</summary>
+    public static PolyMesh Build(ContourSet contours, TileTraceScratch scratch)
     {
-        var mesh = new PolyMesh();
-        var weld = new Dictionary<long, List<int>>();
-        var indices = new List<int>(64);
-        var tris = new List<int>(128);
-        var polys = new List<int[]>(32);
+        var mesh = scratch.Polygons;
+        mesh.Clear();
+        var weld = scratch.Weld;
+        weld.Clear();
+        var indices = scratch.OutlineIndices;
+        var tris = scratch.Triangles;
+        var map = scratch.OutlineToVertex;
+        var polys = scratch.OutlinePolys;
 
-        foreach (var contour in contours)
+        foreach (var contour in contours.Contours)
         {
+            var verts = contours.VertsOf(contour);
             var n = contour.Count;
             indices.Clear();
             for (var j = 0; j < n; j++) indices.Add(j);
             tris.Clear();
-            if (!Triangulate(contour.Verts, indices, tris)) continue; // self-overlapping outline: drop it rather than mis-mesh
+            if (!Triangulate(verts, indices, tris)) continue; // self-overlapping outline: drop it rather than mis-mesh
 
-            var map = new int[n];
-            for (var j = 0; j < n; j++)
-                map[j] = AddVertex(mesh, weld, contour.Verts[j * 4], contour.Verts[j * 4 + 1], contour.Verts[j * 4 + 2]);
+            map.Clear();
+            for (var j = 0; j < n; j++) map.Add(weld.Add(mesh, verts[j * 4], verts[j * 4 + 1], verts[j * 4 + 2]));
 
             polys.Clear();
             for (var t = 0; t < tris.Count; t += 3)
             {
                 int a = map[tris[t]], b = map[tris[t + 1]], c = map[tris[t + 2]];
                 if (a == b || b == c || a == c) continue;
-                var p = new int[Nvp];
-                Array.Fill(p, PolyMesh.None);
-                p[0] = a;
-                p[1] = b;
-                p[2] = c;
-                polys.Add(p);
+                polys.Add(a);
+                polys.Add(b);
+                polys.Add(c);
+                for (var k = 3; k < Nvp; k++) polys.Add(PolyMesh.None);
             }
             MergeConvex(polys, mesh.Verts);
-            foreach (var p in polys)
+            for (var p = 0; p < polys.Count; p += Nvp)
             {
-                mesh.Polys.AddRange(p);
+                mesh.Polys.AddRange(CollectionsMarshal.AsSpan(polys).Slice(p, Nvp));
                 mesh.AreaCodes.Add(contour.AreaCode);
             }
         }
         return mesh;
     }
 
-    private static int AddVertex(PolyMesh mesh, Dictionary<long, List<int>> weld, int x, int y, int z)
-    {
-        var key = ((long)x << 32) | (uint)z;
-        if (!weld.TryGetValue(key, out var list)) weld[key] = list = new List<int>(2);
-        foreach (var v in list)
-            if (Math.Abs(mesh.Verts[v * 3 + 1] - y) <= 2) return v;
-        var index = mesh.VertexCount;
-        mesh.Verts.Add(x);
-        mesh.Verts.Add(y);
-        mesh.Verts.Add(z);
-        list.Add(index);
-        return index;
-    }
+    private static Span<int> Poly(List<int> polys, int index) => CollectionsMarshal.AsSpan(polys).Slice(index * Nvp, Nvp);
 
-    private static void MergeConvex(List<int[]> polys, List<int> verts)
+    /// <param name="polys"><see cref="Nvp"/> corner indices per polygon, <see cref="PolyMesh.None"/> padded.</param>
+    private static void MergeConvex(List<int> polys, List<int> verts)
     {
+        Span<int> merged = stackalloc int[Nvp];
         while (true)
         {
+            var count = polys.Count / Nvp;
             var best = 0;
             int bestA = 0, bestB = 0, bestEa = 0, bestEb = 0;
-            for (var a = 0; a < polys.Count - 1; a++)
-            for (var b = a + 1; b < polys.Count; b++)
+            for (var a = 0; a < count - 1; a++)
+            for (var b = a + 1; b < count; b++)
             {
-                var v = MergeValue(polys[a], polys[b], verts, out var ea, out var eb);
+                var v = MergeValue(Poly(polys, a), Poly(polys, b), verts, out var ea, out var eb);
                 if (v > best)
                 {
                     best = v;
@@ -97,13 +137,14 @@ internal static class PolyMeshBuilder
                 }
             }
             if (best <= 0) return;
-            polys[bestA] = Merge(polys[bestA], polys[bestB], bestEa, bestEb);
-            polys[bestB] = polys[^1];
-            polys.RemoveAt(polys.Count - 1);
+            Merge(Poly(polys, bestA), Poly(polys, bestB), bestEa, bestEb, merged);
+            merged.CopyTo(Poly(polys, bestA));
+            Poly(polys, count - 1).CopyTo(Poly(polys, bestB));
+            polys.RemoveRange((count - 1) * Nvp, Nvp);
         }
     }
 
-    private static int Count(int[] p)
+    private static int Count(ReadOnlySpan<int> p)
     {
         var n = 0;
         while (n < Nvp && p[n] != PolyMesh.None) n++;
@@ -112,7 +153,7 @@ internal static class PolyMeshBuilder
 
     /// <summary>Squared length of the edge the two polygons share, or -1 when they share none or the merge would
     /// not be convex or too large.</summary>
-    private static int MergeValue(int[] pa, int[] pb, List<int> verts, out int ea, out int eb)
+    private static int MergeValue(ReadOnlySpan<int> pa, ReadOnlySpan<int> pb, List<int> verts, out int ea, out int eb)
     {
         var na = Count(pa);
         var nb = Count(pb);
@@ -150,16 +191,14 @@ internal static class PolyMeshBuilder
         (verts[b * 3] - verts[a * 3]) * (verts[c * 3 + 2] - verts[a * 3 + 2]) -
         (verts[c * 3] - verts[a * 3]) * (verts[b * 3 + 2] - verts[a * 3 + 2]) < 0;
 
-    private static int[] Merge(int[] pa, int[] pb, int ea, int eb)
+    private static void Merge(ReadOnlySpan<int> pa, ReadOnlySpan<int> pb, int ea, int eb, Span<int> result)
     {
         var na = Count(pa);
         var nb = Count(pb);
-        var result = new int[Nvp];
-        Array.Fill(result, PolyMesh.None);
+        result.Fill(PolyMesh.None);
         var n = 0;
         for (var i = 0; i < na - 1; i++) result[n++] = pa[(ea + 1 + i) % na];
         for (var i = 0; i < nb - 1; i++) result[n++] = pb[(eb + 1 + i) % nb];
-        return result;
     }
 
     // ---- ear clipping over contour points (x at 4k, z at 4k + 2) ----
@@ -167,7 +206,7 @@ internal static class PolyMeshBuilder
     private const int EarFlag = unchecked((int)0x80000000);
     private const int IndexMask = 0x0fffffff;
 
-    private static int DiagonalLengthSquared(int[] verts, List<int> indices, int from, int to)
+    private static int DiagonalLengthSquared(ReadOnlySpan<int> verts, List<int> indices, int from, int to)
     {
         var p0 = (indices[from] & IndexMask) * 4;
         var p2 = (indices[to] & IndexMask) * 4;
@@ -176,7 +215,7 @@ internal static class PolyMeshBuilder
         return dx * dx + dz * dz;
     }
 
-    private static bool Triangulate(int[] verts, List<int> indices, List<int> tris)
+    private static bool Triangulate(ReadOnlySpan<int> verts, List<int> indices, List<int> tris)
     {
         var n = indices.Count;
         for (var i = 0; i < n; i++)
@@ -242,7 +281,7 @@ internal static class PolyMeshBuilder
         return true;
     }
 
-    private static void SetEar(List<int> indices, int a, int b, int target, int n, int[] verts)
+    private static void SetEar(List<int> indices, int a, int b, int target, int n, ReadOnlySpan<int> verts)
     {
         if (Diagonal(a, b, n, verts, indices, loose: false)) indices[target] |= EarFlag;
         else indices[target] &= IndexMask;
@@ -252,36 +291,36 @@ internal static class PolyMeshBuilder
 
     private static int Next(int i, int n) => i + 1 < n ? i + 1 : 0;
 
-    private static int Area2(int[] v, int a, int b, int c) =>
+    private static int Area2(ReadOnlySpan<int> v, int a, int b, int c) =>
         (v[b] - v[a]) * (v[c + 2] - v[a + 2]) - (v[c] - v[a]) * (v[b + 2] - v[a + 2]);
 
-    private static bool Left(int[] v, int a, int b, int c) => Area2(v, a, b, c) < 0;
+    private static bool Left(ReadOnlySpan<int> v, int a, int b, int c) => Area2(v, a, b, c) < 0;
 
-    private static bool LeftOn(int[] v, int a, int b, int c) => Area2(v, a, b, c) <= 0;
+    private static bool LeftOn(ReadOnlySpan<int> v, int a, int b, int c) => Area2(v, a, b, c) <= 0;
 
-    private static bool Collinear(int[] v, int a, int b, int c) => Area2(v, a, b, c) == 0;
+    private static bool Collinear(ReadOnlySpan<int> v, int a, int b, int c) => Area2(v, a, b, c) == 0;
 
     private static bool XorB(bool x, bool y) => x ^ y;
 
-    private static bool IntersectProp(int[] v, int a, int b, int c, int d)
+    private static bool IntersectProp(ReadOnlySpan<int> v, int a, int b, int c, int d)
     {
         if (Collinear(v, a, b, c) || Collinear(v, a, b, d) || Collinear(v, c, d, a) || Collinear(v, c, d, b)) return false;
         return XorB(Left(v, a, b, c), Left(v, a, b, d)) && XorB(Left(v, c, d, a), Left(v, c, d, b));
     }
 
-    private static bool Between(int[] v, int a, int b, int c)
+    private static bool Between(ReadOnlySpan<int> v, int a, int b, int c)
     {
         if (!Collinear(v, a, b, c)) return false;
         if (v[a] != v[b]) return (v[a] <= v[c] && v[c] <= v[b]) || (v[a] >= v[c] && v[c] >= v[b]);
         return (v[a + 2] <= v[c + 2] && v[c + 2] <= v[b + 2]) || (v[a + 2] >= v[c + 2] && v[c + 2] >= v[b + 2]);
     }
 
-    private static bool Intersect(int[] v, int a, int b, int c, int d) =>
+    private static bool Intersect(ReadOnlySpan<int> v, int a, int b, int c, int d) =>
         IntersectProp(v, a, b, c, d) || Between(v, a, b, c) || Between(v, a, b, d) || Between(v, c, d, a) || Between(v, c, d, b);
 
-    private static bool SameXZ(int[] v, int a, int b) => v[a] == v[b] && v[a + 2] == v[b + 2];
+    private static bool SameXZ(ReadOnlySpan<int> v, int a, int b) => v[a] == v[b] && v[a + 2] == v[b + 2];
 
-    private static bool Diagonalie(int i, int j, int n, int[] verts, List<int> indices, bool loose)
+    private static bool Diagonalie(int i, int j, int n, ReadOnlySpan<int> verts, List<int> indices, bool loose)
     {
         var d0 = (indices[i] & IndexMask) * 4;
         var d1 = (indices[j] & IndexMask) * 4;
@@ -297,7 +336,7 @@ internal static class PolyMeshBuilder
         return true;
     }
 
-    private static bool InCone(int i, int j, int n, int[] verts, List<int> indices, bool loose)
+    private static bool InCone(int i, int j, int n, ReadOnlySpan<int> verts, List<int> indices, bool loose)
     {
         var pi = (indices[i] & IndexMask) * 4;
         var pj = (indices[j] & IndexMask) * 4;
@@ -310,6 +349,6 @@ internal static class PolyMeshBuilder
         return !(LeftOn(verts, pi, pj, pi1) && LeftOn(verts, pj, pi, pin1));
     }
 
-    private static bool Diagonal(int i, int j, int n, int[] verts, List<int> indices, bool loose) =>
+    private static bool Diagonal(int i, int j, int n, ReadOnlySpan<int> verts, List<int> indices, bool loose) =>
         InCone(i, j, n, verts, indices, loose) && Diagonalie(i, j, n, verts, indices, loose);
 }

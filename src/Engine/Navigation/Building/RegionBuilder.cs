@@ -11,7 +11,7 @@ internal static class RegionBuilder
     private const ushort NoNeighbour = 0xffff;
 
     /// <param name="regs">Receives each span's region; its first <see cref="CompactHeightfield.SpanCount"/> entries are 0.</param>
-    public static void Monotone(CompactHeightfield chf, byte[] areas, ushort[] regs)
+    public static void Monotone(CompactHeightfield chf, byte[] areas, ushort[] regs, TileTraceScratch scratch)
     {
         var w = chf.Width;
         var d = chf.Depth;
@@ -28,15 +28,17 @@ internal static class RegionBuilder
             Paint(chf, areas, regs, 0, w, d - bd, d, (ushort)(id++ | BorderFlag));
         }
 
-        var sweepRid = new int[Math.Max(16, w)];
-        var sweepSamples = new int[sweepRid.Length];
-        var sweepNeighbour = new int[sweepRid.Length];
-        var sweepId = new int[sweepRid.Length];
-        var prevCount = new int[256];
+        var sweep = scratch.Sweep;
+        sweep.EnsureRuns(Math.Max(16, w));
+        var sweepRid = sweep.Region;
+        var sweepSamples = sweep.Samples;
+        var sweepNeighbour = sweep.Neighbour;
+        var sweepId = sweep.Id;
 
         for (var z = bs; z < d - bs; z++)
         {
-            if (prevCount.Length < id + 1) Array.Resize(ref prevCount, (id + 1) * 2);
+            sweep.EnsureRegions(id + 1);
+            var prevCount = sweep.PreviousRowCount;
             Array.Clear(prevCount, 0, id + 1);
             var rid = 1;
             for (var x = bs; x < w - bs; x++)
@@ -54,11 +56,11 @@ internal static class RegionBuilder
                         previd = rid++;
                         if (previd >= sweepRid.Length)
                         {
-                            var n = sweepRid.Length * 2;
-                            Array.Resize(ref sweepRid, n);
-                            Array.Resize(ref sweepSamples, n);
-                            Array.Resize(ref sweepNeighbour, n);
-                            Array.Resize(ref sweepId, n);
+                            sweep.EnsureRuns(previd + 1);
+                            sweepRid = sweep.Region;
+                            sweepSamples = sweep.Samples;
+                            sweepNeighbour = sweep.Neighbour;
+                            sweepId = sweep.Id;
                         }
                         sweepRid[previd] = previd;
                         sweepSamples[previd] = 0;
@@ -109,6 +111,32 @@ internal static class RegionBuilder
             var c = x + z * chf.Width;
             for (int i = chf.CellIndex[c], e = i + chf.CellCount[c]; i < e; i++)
                 if (areas[i] != AreaCodes.Null) regs[i] = reg;
+        }
+    }
+
+    /// <summary>The sweep's working rows: per run of a row its region, samples, neighbour below and final id, and per
+    /// region so far how many runs of the next row continue it. They only grow and keep what they hold.</summary>
+    internal sealed class Sweep
+    {
+        public int[] Region = [];
+        public int[] Samples = [];
+        public int[] Neighbour = [];
+        public int[] Id = [];
+        public int[] PreviousRowCount = [];
+
+        public void EnsureRuns(int count)
+        {
+            if (Region.Length >= count) return;
+            var n = Math.Max(count, Region.Length * 2);
+            Array.Resize(ref Region, n);
+            Array.Resize(ref Samples, n);
+            Array.Resize(ref Neighbour, n);
+            Array.Resize(ref Id, n);
+        }
+
+        public void EnsureRegions(int count)
+        {
+            if (PreviousRowCount.Length < count) Array.Resize(ref PreviousRowCount, Math.Max(count * 2, 256));
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 
 namespace FuseCity.Engine.Navigation;
@@ -31,34 +30,25 @@ internal static class TileBuilder
         return chf;
     }
 
-    /// <summary>Traces the tile's floors into convex polygons, leaving out every floor inside a carved outline.</summary>
-    public static TileMesh BuildMesh(CompactHeightfield chf, int tileSize, float maxEdgeError, float agentHeight, ReadOnlySpan<CarveFootprint> carves)
+    /// <summary>Traces the tile's floors into convex polygons in <paramref name="target"/>, leaving out every floor
+    /// inside a carved outline.</summary>
+    public static void BuildMesh(CompactHeightfield chf, int tileSize, float maxEdgeError, float agentHeight, ReadOnlySpan<CarveFootprint> carves,
+        TileMesh target)
     {
-        // The carved areas and the regions are scratch for this trace only (a moving car re-traces its tiles again and
-        // again), so they are borrowed, on whichever thread traces the tile.
+        var scratch = TileTraceScratch.ForThisThread;
         var areas = chf.BaseAreas;
-        byte[]? carved = null;
-        var regions = ArrayPool<ushort>.Shared.Rent(chf.SpanCount);
-        try
+        if (carves.Length > 0)
         {
-            if (carves.Length > 0)
-            {
-                carved = ArrayPool<byte>.Shared.Rent(chf.BaseAreas.Length);
-                chf.BaseAreas.CopyTo(carved, 0);
-                areas = carved;
-                foreach (var carve in carves) Mark(chf, areas, carve, agentHeight);
-            }
-            Array.Clear(regions, 0, chf.SpanCount);
-            RegionBuilder.Monotone(chf, areas, regions);
-            var contours = ContourBuilder.Build(chf, areas, regions, maxEdgeError);
-            var poly = PolyMeshBuilder.Build(contours);
-            return ToTileMesh(chf, poly, tileSize);
+            areas = TileTraceScratch.AtLeast(ref scratch.CarvedAreas, chf.SpanCount);
+            chf.BaseAreas.CopyTo(areas, 0);
+            foreach (var carve in carves) Mark(chf, areas, carve, agentHeight);
         }
-        finally
-        {
-            ArrayPool<ushort>.Shared.Return(regions);
-            if (carved is not null) ArrayPool<byte>.Shared.Return(carved);
-        }
+        var regions = TileTraceScratch.AtLeast(ref scratch.Regions, chf.SpanCount);
+        Array.Clear(regions, 0, chf.SpanCount);
+        RegionBuilder.Monotone(chf, areas, regions, scratch);
+        var contours = ContourBuilder.Build(chf, areas, regions, maxEdgeError, scratch);
+        var poly = PolyMeshBuilder.Build(contours, scratch);
+        ToTileMesh(chf, poly, tileSize, scratch.OpenEdges, target);
     }
 
     private static void Mark(CompactHeightfield chf, byte[] areas, in CarveFootprint carve, float agentHeight)
@@ -87,7 +77,7 @@ internal static class TileBuilder
         }
     }
 
-    private static TileMesh ToTileMesh(CompactHeightfield chf, PolyMesh poly, int tileSize)
+    private static void ToTileMesh(CompactHeightfield chf, PolyMesh poly, int tileSize, Dictionary<long, int> edges, TileMesh target)
     {
         const int nvp = TileMesh.Nvp;
         var cs = chf.CellSize;
@@ -95,15 +85,17 @@ internal static class TileBuilder
         var tileMinX = chf.Origin.X + chf.BorderSize * cs;
         var tileMinZ = chf.Origin.Z + chf.BorderSize * cs;
         var nv = poly.VertexCount;
-        var verts = new Vector3[nv];
+        var np = poly.PolyCount;
+        target.Resize(nv, np);
+        var verts = target.Verts;
         // A floor's voxel top lies 0 to 1 voxel above the surface; half a voxel down centres that error.
         for (var v = 0; v < nv; v++)
             verts[v] = new Vector3(tileMinX + poly.Verts[v * 3] * cs, chf.Origin.Y + (poly.Verts[v * 3 + 1] - 0.5f) * ch, tileMinZ + poly.Verts[v * 3 + 2] * cs);
 
-        var np = poly.PolyCount;
-        var polyVerts = poly.Polys.ToArray();
-        var counts = new byte[np];
-        var areas = new byte[np];
+        var polyVerts = target.PolyVerts;
+        poly.Polys.CopyTo(polyVerts);
+        var counts = target.VertCounts;
+        var areas = target.Areas;
         for (var p = 0; p < np; p++)
         {
             var n = 0;
@@ -113,11 +105,11 @@ internal static class TileBuilder
             if (SignedArea(verts, polyVerts, p * nvp, n) < 0) Array.Reverse(polyVerts, p * nvp, n);
         }
 
-        var neighbours = new int[np * nvp];
-        Array.Fill(neighbours, -1);
-        var sides = new sbyte[np * nvp];
-        Array.Fill(sides, (sbyte)-1);
-        var edges = new Dictionary<long, int>(np * 3);
+        var neighbours = target.Neighbours;
+        Array.Fill(neighbours, -1, 0, np * nvp);
+        var sides = target.EdgeSides;
+        Array.Fill(sides, (sbyte)-1, 0, np * nvp);
+        edges.Clear();
         for (var p = 0; p < np; p++)
         for (var e = 0; e < counts[p]; e++)
         {
@@ -145,8 +137,6 @@ internal static class TileBuilder
             else if (ax == tileSize && bx == tileSize) sides[slot] = 2;
             else if (az == 0 && bz == 0) sides[slot] = 3;
         }
-
-        return new TileMesh { Verts = verts, PolyVerts = polyVerts, VertCounts = counts, Areas = areas, Neighbours = neighbours, EdgeSides = sides };
     }
 
     private static float SignedArea(Vector3[] verts, int[] polyVerts, int start, int n)

@@ -5,27 +5,49 @@ namespace FuseCity.Engine.Navigation;
 /// <summary>
 /// The convex polygons of one tile in the data's own frame: corners counter-clockwise seen from above (x right,
 /// z up on paper), the polygon across each edge inside the tile, and which tile side an open edge lies on.
+/// A mesh is traced into again and again while obstacles carve its tile, so its arrays only grow: they may be longer
+/// than <see cref="VertexCount"/> and <see cref="PolyCount"/>, and only those leading entries count.
 /// </summary>
 internal sealed class TileMesh
 {
     public const int Nvp = PolyMesh.MaxVertsPerPoly;
 
-    public required Vector3[] Verts { get; init; }
+    public Vector3[] Verts { get; private set; } = [];
 
     /// <summary><see cref="Nvp"/> corner indices per polygon; only the first <see cref="VertCounts"/> are used.</summary>
-    public required int[] PolyVerts { get; init; }
+    public int[] PolyVerts { get; private set; } = [];
 
-    public required byte[] VertCounts { get; init; }
+    public byte[] VertCounts { get; private set; } = [];
 
-    public required byte[] Areas { get; init; }
+    public byte[] Areas { get; private set; } = [];
 
     /// <summary>Per polygon edge (<see cref="Nvp"/> per polygon): neighbour polygon in this tile, or -1.</summary>
-    public required int[] Neighbours { get; init; }
+    public int[] Neighbours { get; private set; } = [];
 
     /// <summary>Per polygon edge: the tile side it lies on (see <see cref="Dir"/>), or -1.</summary>
-    public required sbyte[] EdgeSides { get; init; }
+    public sbyte[] EdgeSides { get; private set; } = [];
 
-    public int PolyCount => VertCounts.Length;
+    public int VertexCount { get; private set; }
+
+    public int PolyCount { get; private set; }
+
+    /// <summary>Makes room for a new trace of <paramref name="vertexCount"/> corners and <paramref name="polyCount"/>
+    /// polygons, keeping the arrays when they are large enough. The entries are left for the trace to write.</summary>
+    public void Resize(int vertexCount, int polyCount)
+    {
+        if (Verts.Length < vertexCount) Verts = new Vector3[Math.Max(vertexCount, Verts.Length * 2)];
+        if (VertCounts.Length < polyCount)
+        {
+            var polys = Math.Max(polyCount, VertCounts.Length * 2);
+            PolyVerts = new int[polys * Nvp];
+            VertCounts = new byte[polys];
+            Areas = new byte[polys];
+            Neighbours = new int[polys * Nvp];
+            EdgeSides = new sbyte[polys * Nvp];
+        }
+        VertexCount = vertexCount;
+        PolyCount = polyCount;
+    }
 }
 
 /// <summary>One tile of built data: its voxel floors (kept for re-tracing when obstacles carve) and its mesh without
@@ -45,9 +67,22 @@ internal sealed class TileCache
 
     public required NavMeshBuildSettings Settings { get; init; }
 
-    public TileMesh BaseMesh => LazyInitializer.EnsureInitialized(ref _baseMesh, () => Trace([]));
+    /// <summary>Never traced into again once made; tiles may be traced on several threads, and tracing is
+    /// deterministic, so a lost race only costs the loser's copy.</summary>
+    public TileMesh BaseMesh
+    {
+        get
+        {
+            if (Volatile.Read(ref _baseMesh) is { } mesh) return mesh;
+            var traced = Trace([], new TileMesh());
+            return Interlocked.CompareExchange(ref _baseMesh, traced, null) ?? traced;
+        }
+    }
 
-    /// <summary>The tile's polygons with the given outlines cut out.</summary>
-    public TileMesh Trace(ReadOnlySpan<CarveFootprint> carves) =>
-        TileBuilder.BuildMesh(Floors, Settings.TileSize, Settings.MaxEdgeError, Settings.AgentHeight, carves);
+    /// <summary>Traces the tile's polygons with the given outlines cut out into <paramref name="target"/>.</summary>
+    public TileMesh Trace(ReadOnlySpan<CarveFootprint> carves, TileMesh target)
+    {
+        TileBuilder.BuildMesh(Floors, Settings.TileSize, Settings.MaxEdgeError, Settings.AgentHeight, carves, target);
+        return target;
+    }
 }

@@ -1,14 +1,21 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace FuseCity.Engine.Navigation;
 
 /// <summary>
 /// The outline an obstacle cuts, in the frame of one navigation data: a convex polygon or a circle seen from above,
-/// grown by the agent radius, over a height range.
+/// grown by the agent radius, over a height range. A plain value: obstacles stop and start all the time, and each
+/// change works their outlines out anew.
 /// </summary>
 internal readonly struct CarveFootprint
 {
-    public readonly Vector2[]? Hull;   // counter-clockwise (x, z)
+    /// <summary>Corners a polygon outline may have (a box's eight).</summary>
+    public const int MaxCorners = 8;
+
+    private readonly HullCorners _hull; // counter-clockwise (x, z)
+    private readonly int _hullCount;    // 0 for a circle
     public readonly Vector2 Center;
     public readonly float Radius;      // circle radius, or growth of the hull
     public readonly float MinY;
@@ -16,14 +23,21 @@ internal readonly struct CarveFootprint
     public readonly Vector2 Min;
     public readonly Vector2 Max;
 
-    private CarveFootprint(Vector2[]? hull, Vector2 center, float radius, float minY, float maxY)
+    [InlineArray(MaxCorners)]
+    private struct HullCorners
     {
-        Hull = hull;
+        private Vector2 _corner;
+    }
+
+    private CarveFootprint(ReadOnlySpan<Vector2> hull, Vector2 center, float radius, float minY, float maxY)
+    {
+        hull.CopyTo(_hull);
+        _hullCount = hull.Length;
         Center = center;
         Radius = radius;
         MinY = minY;
         MaxY = maxY;
-        if (hull is null)
+        if (hull.IsEmpty)
         {
             Min = center - new Vector2(radius);
             Max = center + new Vector2(radius);
@@ -42,13 +56,20 @@ internal readonly struct CarveFootprint
         }
     }
 
-    public static CarveFootprint Circle(Vector2 center, float radius, float minY, float maxY) => new(null, center, radius, minY, maxY);
+    /// <summary>The polygon's corners; empty for a circle.</summary>
+    [UnscopedRef]
+    public ReadOnlySpan<Vector2> Hull => ((ReadOnlySpan<Vector2>)_hull)[.._hullCount];
+
+    public static CarveFootprint Circle(Vector2 center, float radius, float minY, float maxY) => new([], center, radius, minY, maxY);
 
     public static CarveFootprint Polygon(ReadOnlySpan<Vector3> corners, float grow, float minY, float maxY)
     {
-        var pts = new Vector2[corners.Length];
+        if (corners.Length is 0 or > MaxCorners)
+            throw new ArgumentException($"a carved outline has 1 to {MaxCorners} corners, not {corners.Length}", nameof(corners));
+        Span<Vector2> pts = stackalloc Vector2[corners.Length];
         for (var i = 0; i < corners.Length; i++) pts[i] = new Vector2(corners[i].X, corners[i].Z);
-        return new CarveFootprint(ConvexHull(pts), default, grow, minY, maxY);
+        Span<Vector2> hull = stackalloc Vector2[corners.Length * 2];
+        return new CarveFootprint(ConvexHull(pts, hull), default, grow, minY, maxY);
     }
 
     /// <summary>The stretch of the row at <paramref name="z"/> inside the outline, or false if the row misses it.
@@ -58,7 +79,8 @@ internal readonly struct CarveFootprint
         xMin = Min.X;
         xMax = Max.X;
         if (z < Min.Y || z > Max.Y) return false;
-        if (Hull is null)
+        var hull = Hull;
+        if (hull.IsEmpty)
         {
             var dz = z - Center.Y;
             var half = MathF.Sqrt(MathF.Max(0, Radius * Radius - dz * dz));
@@ -66,11 +88,11 @@ internal readonly struct CarveFootprint
             xMax = Center.X + half;
             return half > 0;
         }
-        for (int i = 0, j = Hull.Length - 1; i < Hull.Length; j = i, i++)
+        for (int i = 0, j = hull.Length - 1; i < hull.Length; j = i, i++)
         {
             // Outward normal of edge a→b (counter-clockwise hull) and the grown half-plane n·p ≤ n·a + r|n|.
-            var a = Hull[j];
-            var b = Hull[i];
+            var a = hull[j];
+            var b = hull[i];
             var nx = b.Y - a.Y;
             var nz = a.X - b.X;
             var limit = nx * a.X + nz * a.Y + Radius * MathF.Sqrt(nx * nx + nz * nz) - nz * z;
@@ -86,11 +108,10 @@ internal readonly struct CarveFootprint
         return xMin <= xMax;
     }
 
-    /// <summary>Monotone chain hull, counter-clockwise.</summary>
-    private static Vector2[] ConvexHull(Vector2[] pts)
+    /// <summary>Monotone chain hull, counter-clockwise, built in <paramref name="hull"/> (twice the points' room).</summary>
+    private static ReadOnlySpan<Vector2> ConvexHull(Span<Vector2> pts, Span<Vector2> hull)
     {
-        Array.Sort(pts, (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
-        var hull = new Vector2[pts.Length * 2];
+        pts.Sort(static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
         var k = 0;
         for (var i = 0; i < pts.Length; i++)
         {

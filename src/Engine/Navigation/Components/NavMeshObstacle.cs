@@ -80,7 +80,12 @@ public sealed class NavMeshObstacle : Component
     protected internal override void OnEnable()
     {
         _system = Runtime.GetSystem<NavigationSystem>();
-        _schedule = new CarveSchedule { MoveThreshold = _moveThreshold, TimeToStationary = _timeToStationary, CarveOnlyStationary = _carveOnlyStationary };
+        // An object taken out of a pool again keeps its schedule; it starts afresh all the same.
+        _schedule ??= new CarveSchedule();
+        _schedule.Reset();
+        _schedule.MoveThreshold = _moveThreshold;
+        _schedule.TimeToStationary = _timeToStationary;
+        _schedule.CarveOnlyStationary = _carveOnlyStationary;
         _system.Add(this);
     }
 

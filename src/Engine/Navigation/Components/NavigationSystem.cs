@@ -29,7 +29,12 @@ public sealed class NavigationSystem : EngineSystem
 
     internal void Add(NavMeshAgent agent) => _agents.Add(agent);
     internal void Remove(NavMeshAgent agent) => _agents.Remove(agent);
-    internal void Add(NavMeshObstacle obstacle) => _obstacles.Add(obstacle);
+    internal void Add(NavMeshObstacle obstacle)
+    {
+        _obstacles.Add(obstacle);
+        World.ReserveCarves(_obstacles.Count);
+    }
+
     internal void Remove(NavMeshObstacle obstacle) => _obstacles.Remove(obstacle);
     internal void Add(OffMeshLink link) => _links.Add(link);
     internal void Remove(OffMeshLink link) => _links.Remove(link);

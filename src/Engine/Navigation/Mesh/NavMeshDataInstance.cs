@@ -15,6 +15,7 @@ internal sealed class NavMeshInstanceRecord
         Data = data;
         TileSlots = new int[data.Tiles.Length];
         Array.Fill(TileSlots, -1);
+        CarveDirty = new bool[data.Tiles.Length];
     }
 
     public int Id { get; }
@@ -22,4 +23,7 @@ internal sealed class NavMeshInstanceRecord
 
     /// <summary>World tile slot of each grid tile, -1 where the data has no tile.</summary>
     public int[] TileSlots { get; }
+
+    /// <summary>Per grid tile: waiting to be re-traced for carving.</summary>
+    public bool[] CarveDirty { get; }
 }

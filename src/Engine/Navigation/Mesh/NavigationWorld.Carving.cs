@@ -1,16 +1,39 @@
+using System.Runtime.InteropServices;
+
 namespace FuseCity.Engine.Navigation;
 
 public sealed partial class NavigationWorld
 {
     private readonly List<CarveRecord?> _carves = new();
     private readonly Stack<int> _freeCarves = new();
-    private readonly HashSet<(NavMeshInstanceRecord Owner, int Tile)> _dirtyTiles = new();
+    private readonly Stack<CarveRecord> _spareCarveRecords = new();
 
-    /// <summary>A carving obstacle and the outline it cuts from each added data.</summary>
-    private sealed class CarveRecord(NavObstacleShape shape)
+    /// <summary>Tiles to re-trace, each once, in the order carving changes reached them.</summary>
+    private readonly List<(NavMeshInstanceRecord Owner, int Tile)> _dirtyTiles = new();
+
+    private readonly List<TileTrace> _traces = new();
+    private Action<int>? _traceOne;
+
+    /// <summary>A carving obstacle and the outline it cuts from each added data. Records are reused once their
+    /// obstacle stops cutting.</summary>
+    private sealed class CarveRecord(int dataCount)
     {
-        public NavObstacleShape Shape = shape;
-        public readonly Dictionary<NavMeshInstanceRecord, CarveFootprint> Footprints = new();
+        public NavObstacleShape Shape;
+        public readonly Dictionary<NavMeshInstanceRecord, CarveFootprint> Footprints = new(Math.Max(1, dataCount));
+
+        public void Reset(NavObstacleShape shape)
+        {
+            Shape = shape;
+            Footprints.Clear();
+        }
+    }
+
+    /// <summary>One tile being re-traced: read by the tracing threads, each writing only its own result.</summary>
+    private struct TileTrace
+    {
+        public NavMeshInstanceRecord Owner;
+        public NavTile Tile;
+        public TileMesh Result;
     }
 
     /// <summary>Tiles waiting to be re-traced because an obstacle started, moved or stopped cutting.</summary>
@@ -21,7 +44,8 @@ public sealed partial class NavigationWorld
     /// <summary>Starts cutting <paramref name="shape"/> out of the mesh (applied by <see cref="UpdateCarving"/>).</summary>
     public int AddCarve(NavObstacleShape shape)
     {
-        var record = new CarveRecord(shape);
+        var record = _spareCarveRecords.Count > 0 ? _spareCarveRecords.Pop() : new CarveRecord(_instances.Count);
+        record.Reset(shape);
         int id;
         if (_freeCarves.Count > 0)
         {
@@ -42,8 +66,7 @@ public sealed partial class NavigationWorld
         if (_carves[id] is not { } record) throw new ArgumentException($"no carving obstacle {id}", nameof(id));
         if (record.Shape == shape) return;
         MarkDirty(record);
-        record.Shape = shape;
-        record.Footprints.Clear();
+        record.Reset(shape);
         MarkDirty(record);
     }
 
@@ -53,32 +76,45 @@ public sealed partial class NavigationWorld
         MarkDirty(record);
         _carves[id] = null;
         _freeCarves.Push(id);
+        _spareCarveRecords.Push(record);
+    }
+
+    /// <summary>Keeps records ready for <paramref name="obstacles"/> obstacles cutting at once, so that an obstacle
+    /// that starts cutting while the most ever are cutting does not allocate its record then.</summary>
+    public void ReserveCarves(int obstacles)
+    {
+        while (CarvingObstacleCount + _spareCarveRecords.Count < obstacles) _spareCarveRecords.Push(new CarveRecord(_instances.Count));
     }
 
     /// <summary>Re-traces every tile touched by a carving change since the last call. Returns the number of tiles.</summary>
     public int UpdateCarving()
     {
         if (_dirtyTiles.Count == 0) return 0;
-        var work = _dirtyTiles.Where(d => _instances.Contains(d.Owner)).ToArray();
-        _dirtyTiles.Clear();
-        var meshes = new TileMesh[work.Length];
-        ForEach(work.Length, i => meshes[i] = MeshFor(work[i].Owner, work[i].Owner.Data.Tiles[work[i].Tile]!));
-
-        var changed = new List<NavTile>(work.Length);
-        for (var i = 0; i < work.Length; i++)
+        var traces = _traces;
+        traces.Clear();
+        foreach (var (owner, index) in _dirtyTiles)
         {
-            var (owner, index) = work[i];
-            changed.Add(PlaceTile(owner, owner.Data.Tiles[index]!, meshes[i], owner.TileSlots[index]));
+            owner.CarveDirty[index] = false;
+            if (_instances.Contains(owner))
+                traces.Add(new TileTrace { Owner = owner, Tile = _tiles[owner.TileSlots[index]]! });
         }
+        _dirtyTiles.Clear();
+        TraceWorkers.For(traces.Count, _traceOne ??= TraceOne);
+
+        var changed = _changedTiles;
+        changed.Clear();
+        foreach (var trace in traces)
+            changed.Add(PlaceTile(trace.Owner, trace.Tile.Cache, trace.Result, trace.Tile.Slot, null));
         AfterTilesChanged(changed);
-        return work.Length;
+        var count = traces.Count;
+        traces.Clear();
+        return count;
     }
 
-    private static void ForEach(int count, Action<int> body)
+    private void TraceOne(int i)
     {
-        if (count >= 8) Parallel.For(0, count, body);
-        else
-            for (var i = 0; i < count; i++) body(i);
+        ref var trace = ref CollectionsMarshal.AsSpan(_traces)[i];
+        trace.Result = MeshFor(trace.Owner, trace.Tile.Cache, trace.Tile.TraceTarget);
     }
 
     private void MarkDirty(CarveRecord record)
@@ -94,7 +130,12 @@ public sealed partial class NavigationWorld
             var z1 = Math.Min(data.TilesZ - 1, (int)MathF.Floor((fp.Max.Y - data.GridOrigin.Z) / size));
             for (var z = z0; z <= z1; z++)
             for (var x = x0; x <= x1; x++)
-                if (data.Tiles[x + z * data.TilesX] is not null) _dirtyTiles.Add((owner, x + z * data.TilesX));
+            {
+                var index = x + z * data.TilesX;
+                if (data.Tiles[index] is null || owner.CarveDirty[index]) continue;
+                owner.CarveDirty[index] = true;
+                _dirtyTiles.Add((owner, index));
+            }
         }
     }
 
@@ -109,6 +150,7 @@ public sealed partial class NavigationWorld
     private void ForgetFootprints(NavMeshInstanceRecord owner)
     {
         foreach (var record in _carves) record?.Footprints.Remove(owner);
+        foreach (var record in _spareCarveRecords) record.Footprints.Remove(owner);
     }
 
     /// <summary>Works out every obstacle's outline in newly added data before its tiles are traced in parallel.</summary>
@@ -118,17 +160,19 @@ public sealed partial class NavigationWorld
             if (record is not null) FootprintIn(record, owner);
     }
 
-    /// <summary>The tile's polygons with every carving obstacle over it cut out. Reads only prepared outlines.</summary>
-    private TileMesh MeshFor(NavMeshInstanceRecord owner, TileCache cache)
+    /// <summary>The tile's polygons with every carving obstacle over it cut out: its base mesh when none is over it,
+    /// else a trace into <paramref name="target"/>. Reads only prepared outlines.</summary>
+    private TileMesh MeshFor(NavMeshInstanceRecord owner, TileCache cache, TileMesh target)
     {
-        List<CarveFootprint>? cuts = null;
+        var cuts = TileTraceScratch.ForThisThread.Carves;
+        cuts.Clear();
         foreach (var record in _carves)
         {
             if (record is null) continue;
             var fp = record.Footprints[owner];
             if (fp.Max.X < cache.Min.X || fp.Min.X > cache.Max.X || fp.Max.Y < cache.Min.Z || fp.Min.Y > cache.Max.Z) continue;
-            (cuts ??= new List<CarveFootprint>()).Add(fp);
+            cuts.Add(fp);
         }
-        return cuts is null ? cache.BaseMesh : cache.Trace(cuts.ToArray());
+        return cuts.Count == 0 ? cache.BaseMesh : cache.Trace(CollectionsMarshal.AsSpan(cuts), target);
     }
 }

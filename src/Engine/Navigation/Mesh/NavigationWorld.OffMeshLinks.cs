@@ -19,7 +19,8 @@ public sealed partial class NavigationWorld
         if (area is < 0 or >= NavArea.Count) throw new ArgumentOutOfRangeException(nameof(area));
         var link = new OffMeshConnection(_links.Count, start, end, bidirectional, area, costOverride);
         _links.Add(link);
-        var touched = new HashSet<int>();
+        var touched = _touchedSlots;
+        touched.Clear();
         Attach(link, touched);
         RelinkTiles(touched);
         return link;
@@ -30,7 +31,8 @@ public sealed partial class NavigationWorld
         if (link.IsRemoved || (link.Start == start && link.End == end)) return;
         link.Start = start;
         link.End = end;
-        var touched = new HashSet<int>();
+        var touched = _touchedSlots;
+        touched.Clear();
         Detach(link, touched);
         Attach(link, touched);
         RelinkTiles(touched);
@@ -39,7 +41,8 @@ public sealed partial class NavigationWorld
     public void RemoveOffMeshLink(OffMeshConnection link)
     {
         if (link.IsRemoved) return;
-        var touched = new HashSet<int>();
+        var touched = _touchedSlots;
+        touched.Clear();
         Detach(link, touched);
         link.IsRemoved = true;
         _links[link.Id] = null;
@@ -49,14 +52,14 @@ public sealed partial class NavigationWorld
         RelinkTiles(touched);
     }
 
-    private void RelinkTiles(HashSet<int> slots)
+    private void RelinkTiles(SlotSet slots)
     {
-        foreach (var slot in slots)
-            if (TileAt(slot) is { } t) BuildLinks(t);
+        for (var i = 0; i < slots.Count; i++)
+            if (TileAt(slots[i]) is { } t) BuildLinks(t);
         Version++;
     }
 
-    private static void Detach(OffMeshConnection link, HashSet<int> touched)
+    private static void Detach(OffMeshConnection link, SlotSet touched)
     {
         if (!link.StartPoly.IsNone) touched.Add(link.StartPoly.Tile);
         if (!link.EndPoly.IsNone) touched.Add(link.EndPoly.Tile);
@@ -64,7 +67,7 @@ public sealed partial class NavigationWorld
         link.EndPoly = PolyRef.None;
     }
 
-    private void Attach(OffMeshConnection link, HashSet<int> touched)
+    private void Attach(OffMeshConnection link, SlotSet touched)
     {
         if (!FindNearestPoly(link.Start, OffMeshSnapDistance, NavArea.AllAreas, out var startPoly, out var startPoint) ||
             !FindNearestPoly(link.End, OffMeshSnapDistance, NavArea.AllAreas, out var endPoly, out var endPoint))
@@ -78,7 +81,7 @@ public sealed partial class NavigationWorld
     }
 
     /// <summary>Re-attaches links whose polygons went away (or that were not attached) after tiles changed.</summary>
-    private void AttachOffMeshLinks(HashSet<int> relink)
+    private void AttachOffMeshLinks(SlotSet relink)
     {
         foreach (var link in _links)
         {
@@ -89,9 +92,11 @@ public sealed partial class NavigationWorld
         }
     }
 
+    /// <summary>The off-mesh connections leaving the tile's polygons (a list reused by the next call).</summary>
     private List<(int Poly, PolyLink Link)> OffMeshLinksFrom(NavTile tile)
     {
-        var result = new List<(int, PolyLink)>();
+        var result = _offMeshFrom;
+        result.Clear();
         foreach (var link in _links)
         {
             if (link is null || !link.IsConnected) continue;

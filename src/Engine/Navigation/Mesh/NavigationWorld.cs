@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace FuseCity.Engine.Navigation;
 
@@ -13,6 +14,13 @@ public sealed partial class NavigationWorld
     private readonly List<int> _slotNodeCapacity = new();
     private readonly Stack<int> _freeSlots = new();
     private readonly List<NavMeshInstanceRecord> _instances = new();
+
+    // Working lists of re-linking, kept so that re-tracing tiles again and again allocates nothing.
+    private readonly List<NavTile> _changedTiles = new();
+    private readonly SlotSet _touchedSlots = new();
+    private readonly List<int> _linkStarts = new();
+    private readonly List<PolyLink> _polyLinks = new();
+    private readonly List<(int Poly, PolyLink Link)> _offMeshFrom = new();
     private readonly float[] _areaCosts = new float[NavArea.Count];
     private int _nextInstanceId = 1;
     private int _nextSalt = 1;
@@ -61,13 +69,20 @@ public sealed partial class NavigationWorld
         var record = new NavMeshInstanceRecord(_nextInstanceId++, data);
         _instances.Add(record);
         PrepareFootprints(record);
+        var targets = new TileMesh[data.Tiles.Length];
         var meshes = new TileMesh?[data.Tiles.Length];
-        ForEach(meshes.Length, i => meshes[i] = data.Tiles[i] is { } cache ? MeshFor(record, cache) : null);
-        var created = new List<NavTile>();
+        TraceWorkers.For(meshes.Length, i =>
+        {
+            if (data.Tiles[i] is not { } cache) return;
+            targets[i] = new TileMesh();
+            meshes[i] = MeshFor(record, cache, targets[i]);
+        });
+        var created = _changedTiles;
+        created.Clear();
         for (var i = 0; i < data.Tiles.Length; i++)
         {
             if (data.Tiles[i] is not { } cache) continue;
-            var tile = PlaceTile(record, cache, meshes[i]!, -1);
+            var tile = PlaceTile(record, cache, meshes[i]!, -1, targets[i]);
             record.TileSlots[i] = tile.Slot;
             created.Add(tile);
         }
@@ -88,7 +103,8 @@ public sealed partial class NavigationWorld
             _freeSlots.Push(slot);
         }
         if (_instances.Count == 0) ForgetTileSlots();
-        AfterTilesChanged([]);
+        _changedTiles.Clear();
+        AfterTilesChanged(_changedTiles);
     }
 
     /// <summary>With no data left, the slots and their search nodes go too. Kept, a slot taken later by a bigger tile
@@ -104,8 +120,10 @@ public sealed partial class NavigationWorld
         Query.ReleaseSearchNodes();
     }
 
-    /// <summary>Puts a tile in a slot (a fresh one when <paramref name="slot"/> is -1), with a new salt.</summary>
-    private NavTile PlaceTile(NavMeshInstanceRecord record, TileCache cache, TileMesh mesh, int slot)
+    /// <summary>Shows a mesh in a slot (a fresh one when <paramref name="slot"/> is -1) under a new salt; a slot that
+    /// holds a tile keeps its tile object.</summary>
+    /// <param name="traceTarget">Where the mesh was traced when the slot's own tile could not take the trace.</param>
+    private NavTile PlaceTile(NavMeshInstanceRecord record, TileCache cache, TileMesh mesh, int slot, TileMesh? traceTarget)
     {
         if (slot < 0)
         {
@@ -118,7 +136,8 @@ public sealed partial class NavigationWorld
                 _slotNodeCapacity.Add(0);
             }
         }
-        var tile = new NavTile(record, cache, mesh, slot, _nextSalt++);
+        var tile = _tiles[slot] ?? new NavTile(slot);
+        tile.Place(record, cache, mesh, _nextSalt++, traceTarget);
         if (_slotNodeCapacity[slot] < mesh.PolyCount)
         {
             var capacity = Math.Max(mesh.PolyCount, 8) * 3 / 2;
@@ -132,9 +151,10 @@ public sealed partial class NavigationWorld
     }
 
     /// <summary>Re-links the changed tiles and their neighbours and re-attaches off-mesh links.</summary>
-    private void AfterTilesChanged(IReadOnlyCollection<NavTile> changed)
+    private void AfterTilesChanged(List<NavTile> changed)
     {
-        var relink = new HashSet<int>();
+        var relink = _touchedSlots;
+        relink.Clear();
         foreach (var tile in changed)
         {
             relink.Add(tile.Slot);
@@ -142,8 +162,8 @@ public sealed partial class NavigationWorld
                 if (NeighbourTile(tile, dir) is { } n) relink.Add(n.Slot);
         }
         AttachOffMeshLinks(relink);
-        foreach (var slot in relink)
-            if (TileAt(slot) is { } t) BuildLinks(t);
+        for (var i = 0; i < relink.Count; i++)
+            if (TileAt(relink[i]) is { } t) BuildLinks(t);
         Version++;
     }
 
@@ -162,13 +182,15 @@ public sealed partial class NavigationWorld
         const int nvp = TileMesh.Nvp;
         var mesh = tile.Mesh;
         var np = mesh.PolyCount;
-        var start = new int[np + 1];
-        var links = new List<PolyLink>(np * 4);
+        var start = _linkStarts;
+        start.Clear();
+        var links = _polyLinks;
+        links.Clear();
         var tolerance = tile.Owner.Data.Settings.AgentClimb + tile.Owner.Data.Settings.CellHeight * 2;
         var offMesh = OffMeshLinksFrom(tile);
         for (var p = 0; p < np; p++)
         {
-            start[p] = links.Count;
+            start.Add(links.Count);
             for (var e = 0; e < mesh.VertCounts[p]; e++)
             {
                 var slot = p * nvp + e;
@@ -185,10 +207,11 @@ public sealed partial class NavigationWorld
             foreach (var (poly, link) in offMesh)
                 if (poly == p) links.Add(link);
         }
-        start[np] = links.Count;
-        var array = links.ToArray();
+        start.Add(links.Count);
+        var startSpan = CollectionsMarshal.AsSpan(start);
+        var array = tile.SetLinks(startSpan, CollectionsMarshal.AsSpan(links));
         for (var p = 0; p < np; p++)
-        for (var i = start[p]; i < start[p + 1]; i++)
+        for (var i = startSpan[p]; i < startSpan[p + 1]; i++)
         {
             ref var link = ref array[i];
             if (link.Edge < 0) continue;
@@ -196,8 +219,6 @@ public sealed partial class NavigationWorld
             var b = tile.Vertex(p, (link.Edge + 1) % tile.VertCount(p));
             link.Mid = Vector3.Lerp(a, b, (link.TMin + link.TMax) * 0.5f);
         }
-        tile.LinkStart = start;
-        tile.Links = array;
     }
 
     private static void AddTileEdgeLinks(NavTile tile, int p, int e, int side, NavTile other, float tolerance, List<PolyLink> links)

@@ -10,7 +10,10 @@ namespace FuseCity.Game.Models.Vehicles;
 /// </summary>
 public static class VehicleMeshes
 {
-    public static string MeshName(VehicleKind kind) => $"Vehicle{kind}";
+    // Every spawned vehicle asks for its mesh by name; the names are made once.
+    private static readonly Dictionary<VehicleKind, string> MeshNames = Enum.GetValues<VehicleKind>().ToDictionary(k => k, k => $"Vehicle{k}");
+
+    public static string MeshName(VehicleKind kind) => MeshNames.TryGetValue(kind, out var name) ? name : $"Vehicle{kind}";
 
     /// <summary>(length, height, width) in metres.</summary>
     public static Vector3 SizeOf(VehicleKind kind) => kind switch

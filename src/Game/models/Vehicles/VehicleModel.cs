@@ -31,13 +31,16 @@ public sealed class VehicleModel : Component
         box.Size = new Vector3(width - 2f * BodyInset, height - bottom, length - 2f * BodyInset);
         box.Center = new Vector3(0, (height + bottom) / 2f, 0);
         if (!HasWheels) return;
-        foreach (var (x, z) in new[] { (1f, 1f), (-1f, 1f), (1f, -1f), (-1f, -1f) })
+        foreach (var (x, z) in WheelCorners)
         {
             var wheel = SceneObject.CreateChild("Wheel");
             wheel.Transform.LocalPosition = new Vector3(x * (width / 2f - 0.3f), WheelRadius, z * (length / 2f - 0.6f));
             wheel.AddComponent<SphereCollider>().Radius = WheelRadius;
         }
     }
+
+    /// <summary>Which way each ball sits from the middle: (side, front).</summary>
+    private static readonly (float X, float Z)[] WheelCorners = [(1f, 1f), (-1f, 1f), (1f, -1f), (-1f, -1f)];
 
     /// <summary>The radius of the balls a vehicle on wheels rides on.</summary>
     public const float WheelRadius = 0.12f;
