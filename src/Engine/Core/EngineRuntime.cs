@@ -533,11 +533,31 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>How many times <paramref name="what"/> ("Update", "Start", ...) of the component has thrown so far.</summary>
     public int CallbackFailures(Component c, string what) => _faults.Failures(c, what);
 
+    private bool _disposed;
+
+    /// <summary>
+    /// Ends this world before letting go of its systems: every object of every scene is destroyed and its components'
+    /// OnDestroy run (with this runtime current), so that what they put in process-wide places (static event
+    /// subscriptions, single live instances, pools) goes with them and a later runtime in the same process starts as a
+    /// new program would.
+    /// </summary>
     public void Dispose()
     {
-        _faults.ForgetAll();
-        foreach (var s in _systemOrder) s.Detach();
-        if (ReferenceEquals(_current, this)) _current = null;
+        if (_disposed) return;
+        _disposed = true;
+        var previous = _current;
+        _current = this;
+        try
+        {
+            foreach (var scene in _scenes.ToArray()) UnloadScene(scene);
+            RunDestruction();
+        }
+        finally
+        {
+            _faults.ForgetAll();
+            foreach (var s in _systemOrder) s.Detach();
+            _current = ReferenceEquals(previous, this) ? null : previous;
+        }
     }
 
     /// <summary>Which per-step methods a component type overrides, so only those are called every frame.</summary>

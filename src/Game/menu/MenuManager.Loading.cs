@@ -51,6 +51,9 @@ public partial class MenuManager
         }
         while (!load.IsDone) yield return null;
         menuCamera?.SceneObject.SetActive(false);
+        // The load leaves the level's data young in the heap and much garbage beside it: collecting now, while the wings
+        // still hide the level, moves that data to the old generation here instead of in a collection in mid-play.
+        GC.Collect();
         yield return new WaitForSeconds(2f);
 
         levelNameText?.Transform.Parent?.Parent?.SceneObject.GetComponent<Animation>()?.Play();

@@ -114,3 +114,52 @@ public class DestroyTests
         Assert.Throws<InvalidOperationException>(() => world.Runtime.Destroy(o.Transform, 1f));
     }
 }
+
+/// <summary>A runtime's world ends with it: what its components put in process-wide places goes when it is disposed.</summary>
+public class RuntimeDisposalTests
+{
+    private sealed class Registered : Component
+    {
+        public static readonly List<Registered> Live = new();
+        public bool SawItsRuntime;
+        protected internal override void Start() => Live.Add(this);
+        protected internal override void OnDestroy()
+        {
+            SawItsRuntime = EngineRuntime.HasCurrent && ReferenceEquals(EngineRuntime.Current, Runtime);
+            Live.Remove(this);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Disposing_a_runtime_destroys_every_object_of_every_scene_and_runs_their_OnDestroy(bool levelLoaded, bool newerRuntimeCurrent)
+    {
+        Registered.Live.Clear();
+        var runtime = new EngineRuntime { RethrowCallbackExceptions = true };
+        var menu = new SceneObject("Menu");
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(menu.Transform);
+        var registered = new List<Registered> { menu.AddComponent<Registered>(), child.AddComponent<Registered>() };
+        if (levelLoaded)
+        {
+            runtime.ActiveScene = runtime.CreateScene("Level");
+            registered.Add(new SceneObject("Building").AddComponent<Registered>());
+        }
+        runtime.Tick(1f / 60f);
+        var pending = new SceneObject("Spawned this frame").AddComponent<Registered>();
+        runtime.Destroy(menu, 10f);
+        Assert.Equal(registered.Count, Registered.Live.Count);
+
+        using var newer = newerRuntimeCurrent ? new EngineRuntime() : null;
+        runtime.Dispose();
+        runtime.Dispose();
+
+        Assert.Empty(Registered.Live);
+        Assert.All(registered, r => Assert.True(r.SawItsRuntime));
+        Assert.True(menu == null && pending == null);
+        Assert.Equal(newerRuntimeCurrent, EngineRuntime.HasCurrent);
+        if (newer is not null) Assert.Same(newer, EngineRuntime.Current);
+    }
+}
