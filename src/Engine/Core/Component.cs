@@ -15,6 +15,10 @@ public abstract partial class Component : EngineObject
     internal ComponentState State;
     internal int CreationIndex;
 
+    /// <summary>Calls scheduled by name that are still to come, and the generation a cancel-all moves on.</summary>
+    internal int PendingScheduledCalls;
+    internal int ScheduledCallGeneration;
+
     public SceneObject SceneObject { get; internal set; } = null!;
 
     public Transform Transform => SceneObject.Transform;

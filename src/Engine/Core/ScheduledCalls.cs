@@ -1,59 +1,47 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace FuseCity.Engine;
 
 /// <summary>
 /// Calls of a component's own parameterless methods, by name, after a delay in game time. Many calls may be pending at
-/// once (a crowd schedules one for every touch): they wait in due order, each component's method is bound once, and
-/// cancelling marks a component's or a method's pending calls void instead of searching for them.
+/// once (a crowd schedules one for every touch): they wait in due order, and each method is bound once for its
+/// component type, so scheduling allocates nothing once the waiting list has grown. A component counts its own pending
+/// calls and carries the generation that a cancel-all moves on, voiding its earlier calls without a search.
 /// </summary>
 internal sealed class ScheduledCalls
 {
-    /// <summary>One bound method of one component: its pending calls carry the generation they were made in.</summary>
-    private sealed class Slot(string name, Action call)
+    /// <summary>One parameterless method of a component type, callable on any component of that type.</summary>
+    private sealed class BoundMethod(string name, Action<Component> call)
     {
         public readonly string Name = name;
-        public readonly Action Call = call;
-        public int Generation;
-        public int Pending;
+        public readonly Action<Component> Call = call;
     }
 
-    /// <summary>A component's bound methods; its generation voids every call made before a cancel-all.</summary>
-    private sealed class OwnerCalls
-    {
-        public readonly List<Slot> Slots = new();
-        public int Generation;
-
-        public Slot? Find(string name)
-        {
-            foreach (var slot in Slots)
-                if (slot.Name == name) return slot;
-            return null;
-        }
-    }
-
-    private readonly struct Pending(Component owner, OwnerCalls calls, Slot slot, double due, long order)
+    private struct Pending(Component owner, BoundMethod method, double due, long order)
     {
         public readonly Component Owner = owner;
-        public readonly OwnerCalls Calls = calls;
-        public readonly Slot Slot = slot;
-        public readonly int OwnerGeneration = calls.Generation;
-        public readonly int SlotGeneration = slot.Generation;
+        public readonly BoundMethod Method = method;
+        public readonly int OwnerGeneration = owner.ScheduledCallGeneration;
         public readonly double Due = due;
         public readonly long Order = order;
+        public bool Cancelled;
 
-        public bool IsVoid => Calls.Generation != OwnerGeneration || Slot.Generation != SlotGeneration;
+        public readonly bool IsVoid => Cancelled || Owner.ScheduledCallGeneration != OwnerGeneration;
 
-        public bool ComesBefore(in Pending other) => Due != other.Due ? Due < other.Due : Order < other.Order;
+        public readonly bool ComesBefore(in Pending other) => Due != other.Due ? Due < other.Due : Order < other.Order;
     }
 
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> Methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), BoundMethod> Methods = new();
+    private static readonly MethodInfo OpenCallMaker =
+        typeof(ScheduledCalls).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!;
     private readonly EngineRuntime _runtime;
-    private readonly Dictionary<Component, OwnerCalls> _owners = new();
     /// <summary>In due order from <see cref="_head"/> on; entries before it have been taken.</summary>
     private readonly List<Pending> _pending = new();
     private readonly List<Pending> _due = new();
+    /// <summary>The due call running now (−1 between runs): those after it in <see cref="_due"/> may still be cancelled.</summary>
+    private int _running = -1;
     private int _head;
     private long _order;
     /// <summary>Void calls still waiting in <see cref="_pending"/> past the head.</summary>
@@ -66,22 +54,27 @@ internal sealed class ScheduledCalls
 
     public void Schedule(Component owner, string methodName, float delay)
     {
-        if (!_owners.TryGetValue(owner, out var calls)) _owners[owner] = calls = new OwnerCalls();
-        var slot = calls.Find(methodName) ?? Bind(owner, calls, methodName);
-        slot.Pending++;
+        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key => Bind(key.Item1, key.Item2));
+        owner.PendingScheduledCalls++;
         Count++;
-        Insert(new Pending(owner, calls, slot, _runtime.Clock.Now + MathF.Max(0f, delay), _order++));
+        Insert(new Pending(owner, method, _runtime.Clock.Now + MathF.Max(0f, delay), _order++));
         // Every waiting call may come due in one frame (a crowd's touches do): the due list grows with the waiting list
         // here, so running the calls never has to.
         if (_due.Capacity < _pending.Capacity) _due.Capacity = _pending.Capacity;
     }
 
-    private static Slot Bind(Component owner, OwnerCalls calls, string methodName)
+    private static BoundMethod Bind(Type type, string name)
     {
-        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
-        var slot = new Slot(methodName, (Action)Delegate.CreateDelegate(typeof(Action), owner, method));
-        calls.Slots.Add(slot);
-        return slot;
+        var method = FindMethod(type, name);
+        var call = (Action<Component>)OpenCallMaker.MakeGenericMethod(type).Invoke(null, [method])!;
+        return new BoundMethod(name, call);
+    }
+
+    /// <summary>A call of <paramref name="method"/> on whichever component of type <typeparamref name="T"/> it is given.</summary>
+    private static Action<Component> OpenCall<T>(MethodInfo method) where T : Component
+    {
+        var open = method.CreateDelegate<Action<T>>();
+        return component => open((T)component);
     }
 
     /// <summary>Keeps due order; a call is nearly always due last, so the search starts from the end.</summary>
@@ -94,22 +87,40 @@ internal sealed class ScheduledCalls
 
     public void CancelAll(Component owner)
     {
-        if (!_owners.Remove(owner, out var calls)) return;
-        calls.Generation++;
-        foreach (var slot in calls.Slots) Void(slot);
+        if (owner.PendingScheduledCalls == 0) return;
+        owner.ScheduledCallGeneration++;
+        Voided(owner.PendingScheduledCalls);
+        owner.PendingScheduledCalls = 0;
     }
 
     public void Cancel(Component owner, string methodName)
     {
-        if (_owners.TryGetValue(owner, out var calls) && calls.Find(methodName) is { } slot) Void(slot);
+        if (owner.PendingScheduledCalls == 0) return;
+        var cancelled = CancelIn(CollectionsMarshal.AsSpan(_due)[(_running + 1)..], owner, methodName);
+        owner.PendingScheduledCalls -= cancelled;
+        Count -= cancelled;
+        var waiting = CancelIn(CollectionsMarshal.AsSpan(_pending)[_head..], owner, methodName);
+        owner.PendingScheduledCalls -= waiting;
+        Voided(waiting);
     }
 
-    private void Void(Slot slot)
+    private static int CancelIn(Span<Pending> calls, Component owner, string methodName)
     {
-        slot.Generation++;
-        Count -= slot.Pending;
-        _voided += slot.Pending;
-        slot.Pending = 0;
+        var cancelled = 0;
+        foreach (ref var call in calls)
+        {
+            if (!ReferenceEquals(call.Owner, owner) || call.Method.Name != methodName || call.IsVoid) continue;
+            call.Cancelled = true;
+            cancelled++;
+        }
+        return cancelled;
+    }
+
+    private void Voided(int calls)
+    {
+        if (calls == 0) return;
+        Count -= calls;
+        _voided += calls;
         // Void calls hold their components; once they are most of what waits, they go (a level's tear-down voids all).
         if (_voided * 2 >= _pending.Count - _head) Compact();
     }
@@ -124,8 +135,16 @@ internal sealed class ScheduledCalls
 
     private static readonly Predicate<Pending> IsVoidCall = static p => p.IsVoid;
 
-    public bool IsPending(Component owner, string methodName) =>
-        _owners.TryGetValue(owner, out var calls) && calls.Find(methodName) is { Pending: > 0 };
+    public bool IsPending(Component owner, string methodName)
+    {
+        if (owner.PendingScheduledCalls == 0) return false;
+        for (var i = _head; i < _pending.Count; i++)
+        {
+            var call = _pending[i];
+            if (ReferenceEquals(call.Owner, owner) && call.Method.Name == methodName && !call.IsVoid) return true;
+        }
+        return false;
+    }
 
     /// <summary>Runs the calls that are due, earliest first (the frame's scheduled-call phase). A call cancelled by one
     /// that runs before it in the same frame does not run; calls scheduled meanwhile wait for a later frame.</summary>
@@ -140,23 +159,25 @@ internal sealed class ScheduledCalls
         if (_due.Count == 0) return;
         try
         {
-            foreach (var p in _due)
+            for (_running = 0; _running < _due.Count; _running++)
             {
+                var p = _due[_running];
                 if (p.IsVoid)
                 {
                     if (_voided > 0) _voided--;
                     continue;
                 }
-                p.Slot.Pending--;
+                p.Owner.PendingScheduledCalls--;
                 Count--;
                 if (p.Owner.IsDestroyed) continue;
-                try { p.Slot.Call(); }
-                catch (Exception e) { _runtime.ReportException(e, p.Owner, $"scheduled call {p.Slot.Name}"); }
+                try { p.Method.Call(p.Owner); }
+                catch (Exception e) { _runtime.ReportException(e, p.Owner, $"scheduled call {p.Method.Name}"); }
             }
         }
         finally
         {
             _due.Clear();
+            _running = -1;
         }
     }
 

@@ -7,7 +7,10 @@ namespace FuseCity.Engine.Physics;
 /// <summary>
 /// Turns enabled rigid bodies and colliders into Jitter bodies. Changes are collected as components enable, disable or
 /// change and applied together at the next synchronisation point (before a step, a query or a body access), never
-/// inside a Jitter step. A changed body is rebuilt as a new Jitter body that keeps its velocity and sleep.
+/// inside a Jitter step. A changed body is rebuilt as a new Jitter body that keeps its velocity and sleep. A collider
+/// merely switched off on a body that code moves (a static collider's own body, a kinematic body) leaves the body with
+/// its shapes and takes the same shapes back when it is switched on again in the same place: a crowd's walkers turn
+/// their colliders off and on at every crossing, and junctions their barriers, without making anything new.
 /// </summary>
 internal sealed class BodyRegistry
 {
@@ -24,6 +27,8 @@ internal sealed class BodyRegistry
     private readonly List<(Collider Collider, ColliderFrame Frame)> _parts = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
+    private readonly List<Collider> _switching = new();
+    private readonly List<Collider> _parkedScratch = new();
     // Which collider every shape in the world stands for. The world keeps one pair of maps, not one per body, so
     // building and removing bodies (every spawned vehicle, every pedestrian knocked over and back) makes no new maps.
     private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
@@ -50,6 +55,8 @@ internal sealed class BodyRegistry
     {
         while (_pendingRigidbodies.Count > 0 || _pendingColliders.Count > 0)
         {
+            if (_pendingRigidbodies.Count == 0) SwitchCollidersInPlace();
+            if (_pendingRigidbodies.Count == 0 && _pendingColliders.Count == 0) break;
             CollectAffected();
             DetachAffected();
             AttachAffected();
@@ -86,6 +93,68 @@ internal sealed class BodyRegistry
         _pendingJoints.Clear();
     }
 
+    // ---------------- switching colliders off and on in place ----------------
+
+    private void SwitchCollidersInPlace()
+    {
+        _switching.AddRange(_pendingColliders);
+        _switching.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
+        foreach (var c in _switching)
+            if (TryPark(c) || TryTakeBack(c)) _pendingColliders.Remove(c);
+        _switching.Clear();
+    }
+
+    /// <summary>A live collider switched off on a static collider's own body or on a kinematic body: its shapes leave
+    /// the body and wait there.</summary>
+    private bool TryPark(Collider c)
+    {
+        if (c.IsDestroyed || c.IsLive || c.Body is not { } body) return false;
+        if (body.Owner is { } owner ? !owner.IsKinematic || !IsLive(owner) : body.Colliders.Count != 1) return false;
+        foreach (var shape in c.Shapes) body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        body.Colliders.Remove(c);
+        RemoveTrigger(c);
+        _world.Contacts.ForgetStaleSoon();
+        c.Body = null;
+        c.ParkedOn = body;
+        c.ParkedShapeVersion = c.ShapeVersion;
+        body.ParkedColliders++;
+        return true;
+    }
+
+    /// <summary>A parked collider switched on again, unchanged, where it was on the body that kept it.</summary>
+    private bool TryTakeBack(Collider c)
+    {
+        if (!c.IsLive || c.Body is not null || c.ParkedOn is not { Removed: false } body) return false;
+        if (c.ShapeVersion != c.ParkedShapeVersion || !ReferenceEquals(OwnerOf(c), body.Owner)) return false;
+        if (body.Owner is { IsKinematic: false } || !Matches(FrameOf(c, body.Root), c.Frame)) return false;
+        if (body.Owner is null) body.PlaceAtRoot();
+        foreach (var shape in c.Shapes) body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.Colliders.Add(c);
+        body.ParkedColliders--;
+        c.ParkedOn = null;
+        c.Body = body;
+        c.LastOwner = body.Owner;
+        c.RegistrationId = ++_nextRegistrationId;
+        if (c.IsTrigger) Triggers.Add(c);
+        return true;
+    }
+
+    /// <summary>The collider goes the long way (a full rebuild): the body that kept its shapes lets them go, and a static
+    /// collider's own body leaves the world.</summary>
+    private void ReleaseParked(Collider c)
+    {
+        if (c.ParkedOn is not { } body) return;
+        c.ParkedOn = null;
+        body.ParkedColliders--;
+        ForgetShapes(c);
+        if (body.Owner is null && !body.Removed) RemoveBody(body);
+    }
+
+    private static bool Matches(in ColliderFrame now, in ColliderFrame made) =>
+        Vector3.DistanceSquared(now.Position, made.Position) < 1e-8f &&
+        MathF.Abs(Quaternion.Dot(now.Rotation, made.Rotation)) > 1f - 1e-6f &&
+        Vector3.DistanceSquared(now.Scale, made.Scale) < 1e-10f;
+
     // ---------------- working out what changes ----------------
 
     private void CollectAffected()
@@ -103,13 +172,14 @@ internal sealed class BodyRegistry
         foreach (var c in _pendingColliders) _affectedColliders.Add(c);
         _pendingRigidbodies.Clear();
         _pendingColliders.Clear();
+        InCreationOrder(_affectedColliders, _affectedCollidersInOrder);
+        foreach (var c in _affectedCollidersInOrder) ReleaseParked(c);
         foreach (var c in _affectedColliders)
         {
             if (c.Body?.Owner is { } current) _affectedRigidbodies.Add(current);
             if (c.IsLive && OwnerOf(c) is { } wanted) _affectedRigidbodies.Add(wanted);
         }
         InCreationOrder(_affectedRigidbodies, _affectedRigidbodiesInOrder);
-        InCreationOrder(_affectedColliders, _affectedCollidersInOrder);
     }
 
     private static void InCreationOrder<T>(HashSet<T> set, List<T> ordered) where T : EngineObject
@@ -215,17 +285,8 @@ internal sealed class BodyRegistry
 
     private PhysicsBody CreateBody(Rigidbody? owner, Transform root, List<Collider> colliders)
     {
-        var rootRotation = root.Rotation;
-        var rootPosition = root.Position;
-        var inverse = Quaternion.Conjugate(rootRotation);
         _parts.Clear();
-        foreach (var c in colliders)
-        {
-            var t = c.Transform;
-            var frame = new ColliderFrame(Vector3.Transform(t.Position - rootPosition, inverse),
-                Quaternion.Normalize(inverse * t.Rotation), t.LossyScale);
-            _parts.Add((c, frame));
-        }
+        foreach (var c in colliders) _parts.Add((c, FrameOf(c, root)));
         var centre = owner is null ? Vector3.Zero : MassProperties.CentreOf(_parts);
 
         var jitter = _world.Jitter.CreateRigidBody();
@@ -245,6 +306,7 @@ internal sealed class BodyRegistry
             }
             body.Colliders.Add(c);
             c.Body = body;
+            c.Frame = frame;
             c.LastOwner = owner;
             c.RegistrationId = ++_nextRegistrationId;
             if (c.IsTrigger) Triggers.Add(c);
@@ -258,8 +320,17 @@ internal sealed class BodyRegistry
         return body;
     }
 
+    /// <summary>The collider's pose in the frame of <paramref name="root"/>, the transform its body follows.</summary>
+    private static ColliderFrame FrameOf(Collider c, Transform root)
+    {
+        var inverse = Quaternion.Conjugate(root.Rotation);
+        var t = c.Transform;
+        return new ColliderFrame(Vector3.Transform(t.Position - root.Position, inverse), Quaternion.Normalize(inverse * t.Rotation), t.LossyScale);
+    }
+
     private void RemoveBody(PhysicsBody body)
     {
+        if (body.ParkedColliders > 0) ReleaseAllParkedOn(body);
         foreach (var joint in body.Joints.ToArray())
         {
             joint.ForgetConstraints();
@@ -283,6 +354,21 @@ internal sealed class BodyRegistry
         Bodies[body.Index] = last;
         last.Index = body.Index;
         Bodies.RemoveAt(Bodies.Count - 1);
+    }
+
+    /// <summary>The body leaves the world: the switched-off colliders below its root whose shapes it kept let them go.</summary>
+    private void ReleaseAllParkedOn(PhysicsBody body)
+    {
+        _parkedScratch.Clear();
+        body.Root.SceneObject.GetComponentsInChildren(_parkedScratch, includeInactive: true);
+        foreach (var c in _parkedScratch)
+        {
+            if (!ReferenceEquals(c.ParkedOn, body)) continue;
+            c.ParkedOn = null;
+            ForgetShapes(c);
+        }
+        body.ParkedColliders = 0;
+        _parkedScratch.Clear();
     }
 
     private void ForgetShapes(Collider c)

@@ -26,6 +26,16 @@ public abstract class Collider : Component
     /// <summary>Changes every time the collider joins a body, so stale contact records never match it again.</summary>
     [NonCopied] internal int RegistrationId;
 
+    /// <summary>The collider's pose in its body's frame when its shapes were made.</summary>
+    [NonCopied] internal ColliderFrame Frame;
+
+    /// <summary>The body that keeps this switched-off collider's shapes to take them back when it is switched on again.</summary>
+    [NonCopied] internal PhysicsBody? ParkedOn;
+
+    /// <summary>Moves on whenever a dimension or the trigger flag changes; parked shapes of an older version are not taken back.</summary>
+    [NonCopied] internal int ShapeVersion;
+    [NonCopied] internal int ParkedShapeVersion;
+
     /// <summary>Marks the last query that reported this collider, so a collider is listed once per query.</summary>
     [NonCopied] internal int QueryStamp;
 
@@ -57,7 +67,7 @@ public abstract class Collider : Component
         get
         {
             World?.Synchronize();
-            if (Shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            if (Body is null || Shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
             var box = Shapes[0].WorldBoundingBox;
             for (var i = 1; i < Shapes.Count; i++)
             {
@@ -78,9 +88,16 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnDisable() => World?.ColliderChanged(this);
 
+    /// <summary>A switched-off collider gets no <see cref="OnDisable"/> when it is destroyed: the body keeping its shapes must still hear.</summary>
+    protected internal sealed override void OnDestroy()
+    {
+        if (ParkedOn is not null) World?.ColliderChanged(this);
+    }
+
     /// <summary>Call after changing a dimension so the body is rebuilt before the next step or query.</summary>
     private protected void ShapeChanged()
     {
+        ShapeVersion++;
         if (World is not null && IsActiveAndEnabled) World.ColliderChanged(this);
     }
 

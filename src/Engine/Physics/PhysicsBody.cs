@@ -47,6 +47,9 @@ internal sealed class PhysicsBody : ITransformWatcher
 
     public List<Collider> Colliders { get; } = new();
 
+    /// <summary>Switched-off colliders whose shapes this body keeps (<see cref="Collider.ParkedOn"/>).</summary>
+    public int ParkedColliders { get; set; }
+
     /// <summary>Position of the Jitter body origin (the centre of mass) in the root's unscaled frame.</summary>
     public Vector3 LocalCentreOfMass { get; set; }
 
@@ -149,6 +152,8 @@ internal sealed class PhysicsBody : ITransformWatcher
         if (wanted != MotionType.Static && !asleep) Jitter.SetActivationState(true);
         _kinematicDriven = false;
         _syncedVersion = Root.Version;
+        // Its centre and mass were worked out with the colliders it keeps switched off: a body physics moves is made again.
+        if (wanted == MotionType.Dynamic && ParkedColliders > 0) _world.RigidbodyChanged(Owner!);
     }
 
     public void ApplyMass()

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Audio;
@@ -63,6 +62,11 @@ public partial class AICar : Component
     public bool debug;
     public bool isInWater;
     public Vector3 carSize;
+    [NonCopied] private bool _turning;
+    [NonCopied] private Vector3 _turnFrom;
+    [NonCopied] private Vector3 _turnTo;
+    [NonCopied] private double _turnStart;
+    [NonCopied] private int _turnStartFrame;
 
     protected override void Start()
     {
@@ -90,6 +94,7 @@ public partial class AICar : Component
         engineSound.Pitch = pitch;
         engineSound.Volume = pitch;
         if (debug) DrawSensingBox();
+        ContinueTurn();
     }
 
     private bool IsNearListeningCamera()
@@ -105,25 +110,31 @@ public partial class AICar : Component
         exploded = true;
     }
 
-    /// <summary>Turns the desired heading to <paramref name="direction"/> over a second; a turn under way is dropped where it is.</summary>
+    /// <summary>Turns the desired heading to <paramref name="direction"/> over a second, from the next frame on; a turn
+    /// under way is dropped where it is.</summary>
     public void RedirectCar(Vector3 direction)
     {
-        StopAllCoroutines();
-        StartCoroutine(TurnToDirection(direction));
+        _turnFrom = desiredForward;
+        _turnTo = direction;
+        _turnStart = Runtime.Clock.Now;
+        _turnStartFrame = Runtime.Clock.FrameCount;
+        _turning = true;
     }
 
-    /// <summary>Blends <see cref="desiredForward"/> from where it was toward <paramref name="direction"/>, frame by frame, for one
-    /// second; it keeps the last blend of that second.</summary>
-    public IEnumerator TurnToDirection(Vector3 direction)
+    /// <summary>One frame of a turn: <see cref="desiredForward"/> blends from where it was toward the new direction for one
+    /// second; it keeps the last blend of that second. A turn is a few fields rather than a timed sequence, so the
+    /// bends of a busy road allocate nothing.</summary>
+    private void ContinueTurn()
     {
-        var t0 = Runtime.Clock.Now;
-        var initial = desiredForward;
-        while (Runtime.Clock.Now < t0 + TurnSeconds)
+        if (!_turning || Runtime.Clock.FrameCount == _turnStartFrame) return;
+        var now = Runtime.Clock.Now;
+        if (!(now < _turnStart + TurnSeconds))
         {
-            var t = MathUtil.Clamp01((float)((Runtime.Clock.Now - t0) / TurnSeconds));
-            desiredForward = initial + (direction - initial) * t;
-            yield return null;
+            _turning = false;
+            return;
         }
+        var t = MathUtil.Clamp01((float)((now - _turnStart) / TurnSeconds));
+        desiredForward = _turnFrom + (_turnTo - _turnFrom) * t;
     }
 
     protected override void OnTriggerEnter(Collider other)

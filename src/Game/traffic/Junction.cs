@@ -41,6 +41,11 @@ public sealed class Junction : Component
 
     private const int NoGroup = -1;
 
+    // The waits of the cycle, made again only when a length changes, so that a running junction allocates nothing.
+    [NonCopied] private WaitForSeconds? _openWait;
+    [NonCopied] private WaitForSeconds? _clearingWait;
+    [NonCopied] private WaitForSeconds? _allStopWait;
+
     protected override void Start()
     {
         _walkers = Runtime.GetSystem<NavigationSystem>().Crowd;
@@ -60,16 +65,19 @@ public sealed class Junction : Component
             var phase = cycleTime / crossings;
             if (clearTime > 0f && clearTime < phase)
             {
-                yield return new WaitForSeconds(phase - clearTime);
+                yield return Wait(ref _openWait, phase - clearTime);
                 CloseToNewWalkers();
-                yield return new WaitForSeconds(clearTime);
+                yield return Wait(ref _clearingWait, clearTime);
             }
-            else yield return new WaitForSeconds(phase);
+            else yield return Wait(ref _openWait, phase);
             StopAll();
-            yield return new WaitForSeconds(orangeTime);
+            yield return Wait(ref _allStopWait, orangeTime);
             index = (index + 1) % crossings;
         }
     }
+
+    private static WaitForSeconds Wait(ref WaitForSeconds? cached, float seconds) =>
+        cached is { } wait && wait.Seconds == seconds ? wait : cached = new WaitForSeconds(seconds);
 
     /// <summary>The crossings of <paramref name="group"/> are closed to pedestrians, their colliders are off and their car
     /// lights green; every other crossing is open to pedestrians, its collider on and its car light red.</summary>

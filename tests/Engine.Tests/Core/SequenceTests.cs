@@ -177,4 +177,37 @@ public class SequenceTests
         var r = Make(world);
         Assert.Throws<MissingMethodException>(() => r.Invoke("NoSuchMethodLate", 1f));
     }
+
+    private sealed class Counter : Component
+    {
+        public int Calls;
+        public void Count() => Calls++;
+        public void CountTwice() => Calls += 2;
+    }
+
+    [Fact]
+    public void A_crowd_scheduling_cancelling_and_running_calls_round_after_round_allocates_nothing()
+    {
+        using var world = new TestWorld(0.1f);
+        var crowd = Enumerable.Range(0, 20).Select(_ => new SceneObject("C").AddComponent<Counter>()).ToArray();
+        world.Frames(1);
+        void Round()
+        {
+            foreach (var c in crowd)
+            {
+                c.Invoke(nameof(Counter.Count), 0.1f);
+                c.Invoke(nameof(Counter.CountTwice), 0.2f);
+            }
+            crowd[0].CancelInvoke(nameof(Counter.CountTwice));
+            crowd[1].CancelInvoke();
+            world.Frames(3);
+        }
+        Round();
+        Round();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, world.Runtime.PendingScheduledCalls);
+        Assert.Equal([12, 0, 36], new[] { crowd[0].Calls, crowd[1].Calls, crowd[2].Calls });
+    }
 }
