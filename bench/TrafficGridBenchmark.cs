@@ -20,6 +20,9 @@ public sealed class TrafficGridBenchmark : IBenchmark
     private const float Half = Roads * Spacing / 2f;
     private const int CarsPerLane = 5;
     private const int MeasuredSteps = 1000;
+    // Long enough (about half a second) for the runtime to finish recompiling the driving step's hot methods: a
+    // method recompiled in the middle of the measured steps costs a few hundred bytes that are not the cars'.
+    private const int WarmUpSteps = 1000;
 
     public IReadOnlyList<string> Names => ["traffic-100-cars-us", "traffic-alloc"];
 
@@ -31,7 +34,7 @@ public sealed class TrafficGridBenchmark : IBenchmark
         runner.RunSeconds(3f);
         // From here the benchmark runs the driving steps itself, around the engine's own physics steps.
         foreach (var car in cars) car.Enabled = false;
-        Steps(runner, cars, 200, out _, out _);
+        Steps(runner, cars, WarmUpSteps, out _, out _);
         Steps(runner, cars, MeasuredSteps, out var elapsed, out var allocated);
         var perCarStep = elapsed.TotalMilliseconds * 1000 / (MeasuredSteps * cars.Count);
         var bytesPerStep = (double)allocated / MeasuredSteps;
