@@ -2,13 +2,15 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
+using FuseCity.Engine.Physics;
 using FuseCity.Game.Models;
 
 namespace FuseCity.Game.Tests.Level;
 
 /// <summary>
 /// Playing a level again and again in one process leaves nothing behind: after each tear-down every static field of
-/// the game holds as many entries and subscribers as after the first play, and no object of an earlier play is alive.
+/// the game holds as many entries and subscribers as after the first play, no object of an earlier play is alive and
+/// the physics world holds no body (colliders switched off by walkers and junctions included).
 /// Plays are cut off at different moments, some in the middle of a chain of blasts with score texts still rising.
 /// </summary>
 public class LeakAcrossPlaysTests
@@ -31,6 +33,7 @@ public class LeakAcrossPlaysTests
             Assert.Empty(now.Where(e => baseline.GetValueOrDefault(e.Key) != e.Value).Select(e => $"{e.Key}: {baseline.GetValueOrDefault(e.Key)} -> {e.Value}"));
             Assert.Empty(StaticsHoldingDestroyedObjects());
             Assert.Equal(0, StillAlive(earlierObjects));
+            Assert.Equal(0, world.Runtime.GetSystem<PhysicsWorld>().BodyCount);
         }
     }
 
