@@ -11,7 +11,7 @@ public sealed class Coroutine
     internal int WaitFrame;
     internal object? WaitObject;
     // The routine running now; the ones that yielded to a nested routine wait below it. Most sequences never nest,
-    // so the stack is made only when one does (vehicles start a turn at every bend).
+    // so the stack is made only when one does.
     private IEnumerator? _running;
     private Stack<IEnumerator>? _waiting;
 

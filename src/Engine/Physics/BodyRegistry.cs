@@ -30,7 +30,7 @@ internal sealed class BodyRegistry
     private readonly List<Collider> _switching = new();
     private readonly List<Collider> _parkedScratch = new();
     // Which collider every shape in the world stands for. The world keeps one pair of maps, not one per body, so
-    // building and removing bodies (every spawned vehicle, every pedestrian knocked over and back) makes no new maps.
+    // building and removing bodies (every vehicle that comes and goes) makes no new maps.
     private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ulong, Collider> _shapeOwnersById = new();
     private int _nextRegistrationId;

@@ -5,28 +5,11 @@ namespace FuseCity.Engine.Tests.Physics;
 
 public class CompoundBodyTests
 {
-    /// <summary>A root with a rigid body and two child boxes: a 1 m cube at x = -1 and a 2×1×1 box at x = +2.</summary>
-    private static (SceneObject Root, Rigidbody Body) Dumbbell(PhysicsScene scene)
-    {
-        var root = new SceneObject("Dumbbell");
-        root.Transform.Position = new Vector3(0, 10, 0);
-        var left = root.CreateChild("Left");
-        left.Transform.LocalPosition = new Vector3(-1, 0, 0);
-        left.AddComponent<BoxCollider>();
-        var right = root.CreateChild("Right");
-        right.Transform.LocalPosition = new Vector3(2, 0, 0);
-        right.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 1);
-        var rb = root.AddComponent<Rigidbody>();
-        rb.Mass = 6f;
-        rb.UseGravity = false;
-        return (root, rb);
-    }
-
     [Fact]
     public void Child_colliders_form_one_body_centred_on_the_centre_of_mass()
     {
         using var scene = new PhysicsScene();
-        var (root, rb) = Dumbbell(scene);
+        var (root, rb) = scene.Dumbbell();
         Assert.Equal(1, scene.Physics.BodyCount);
         Assert.Equal(1f, rb.CenterOfMass.X, 1e-4f); // (1·-1 + 2·2) / 3
         Assert.Equal(new Vector3(1, 10, 0), rb.WorldCenterOfMass);
@@ -43,7 +26,7 @@ public class CompoundBodyTests
     public void An_object_without_colliders_parented_to_a_body_changes_nothing()
     {
         using var scene = new PhysicsScene();
-        var (root, rb) = Dumbbell(scene);
+        var (root, rb) = scene.Dumbbell();
         var before = (rb.CenterOfMass, rb.Mass, scene.Physics.BodyCount);
         var charge = new SceneObject("Charge");
         charge.Transform.Position = new Vector3(3, 10.5f, 0);
@@ -61,7 +44,7 @@ public class CompoundBodyTests
     {
         using var scene = new PhysicsScene();
         var shelf = scene.StaticBox("Shelf", new Vector3(0, 3, 0), new Vector3(2, 0.2f, 2));
-        var (root, rb) = Dumbbell(scene);
+        var (root, rb) = scene.Dumbbell();
         var passenger = root.CreateChild("Passenger");
         passenger.Transform.LocalPosition = new Vector3(0, 3, 0);
         passenger.AddComponent<SphereCollider>();
@@ -78,7 +61,7 @@ public class CompoundBodyTests
     public void A_collider_added_or_disabled_later_rebuilds_the_body_and_keeps_its_motion()
     {
         using var scene = new PhysicsScene();
-        var (root, rb) = Dumbbell(scene);
+        var (root, rb) = scene.Dumbbell();
         rb.Velocity = new Vector3(0, 0, 2);
         scene.Steps(1);
         root.Transform.GetChild(1).SceneObject.GetComponent<BoxCollider>()!.Enabled = false;
@@ -97,7 +80,7 @@ public class CompoundBodyTests
     public void After_rebuilds_rays_and_contacts_name_the_child_collider_they_meet(string rebuild)
     {
         using var scene = new PhysicsScene();
-        var (root, rb) = Dumbbell(scene);
+        var (root, rb) = scene.Dumbbell();
         var left = root.Transform.GetChild(0).SceneObject.GetComponent<BoxCollider>()!;
         var right = root.Transform.GetChild(1).SceneObject.GetComponent<BoxCollider>()!;
         switch (rebuild)

@@ -54,6 +54,23 @@ public sealed class PhysicsScene : IDisposable
         return rb;
     }
 
+    /// <summary>A root with a rigid body and two child boxes: a 1 m cube at x = -1 and a 2×1×1 box at x = +2.</summary>
+    public (SceneObject Root, Rigidbody Body) Dumbbell()
+    {
+        var root = new SceneObject("Dumbbell");
+        root.Transform.Position = new Vector3(0, 10, 0);
+        var left = root.CreateChild("Left");
+        left.Transform.LocalPosition = new Vector3(-1, 0, 0);
+        left.AddComponent<BoxCollider>();
+        var right = root.CreateChild("Right");
+        right.Transform.LocalPosition = new Vector3(2, 0, 0);
+        right.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 1);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = 6f;
+        rb.UseGravity = false;
+        return (root, rb);
+    }
+
     public void Dispose() => World.Dispose();
 }
 

@@ -28,6 +28,16 @@ public class SwitchedColliderTests
         return box;
     }
 
+    /// <summary>The target, stepped into the world and then switched off.</summary>
+    private static BoxCollider SwitchedOff(PhysicsScene scene, bool kinematic)
+    {
+        var box = Target(kinematic);
+        scene.Steps(1);
+        box.Enabled = false;
+        scene.Steps(1);
+        return box;
+    }
+
     private static float? DistanceAlongX() =>
         FuseCity.Engine.Physics.Physics.Raycast(new Vector3(0, 0.5f, 0), Vector3.UnitX, out var hit, 20f, FuseCity.Engine.Physics.Physics.AllLayers, QueryTriggerInteraction.Ignore) ? hit.Distance : null;
 
@@ -61,10 +71,7 @@ public class SwitchedColliderTests
     public void A_collider_moved_or_resized_while_off_comes_back_where_and_as_it_is_now(bool kinematic)
     {
         using var scene = new PhysicsScene();
-        var box = Target(kinematic);
-        scene.Steps(1);
-        box.Enabled = false;
-        scene.Steps(1);
+        var box = SwitchedOff(scene, kinematic);
         if (kinematic) box.Transform.LocalPosition = new Vector3(2, 0, 0);
         else box.Transform.Position = new Vector3(6, 0.5f, 0);
         box.Size = new Vector3(2, 1, 1);
@@ -77,19 +84,11 @@ public class SwitchedColliderTests
     public void A_kinematic_body_turned_dynamic_with_a_collider_off_takes_its_centre_from_the_colliders_on()
     {
         using var scene = new PhysicsScene();
-        var root = new SceneObject("Dumbbell");
-        root.Transform.Position = new Vector3(0, 10, 0);
-        var left = root.CreateChild("Left");
-        left.Transform.LocalPosition = new Vector3(-1, 0, 0);
-        left.AddComponent<BoxCollider>();
-        var right = root.CreateChild("Right");
-        right.Transform.LocalPosition = new Vector3(2, 0, 0);
-        var switched = right.AddComponent<BoxCollider>();
-        var rb = root.AddComponent<Rigidbody>();
+        var (root, rb) = scene.Dumbbell();
+        var switched = root.Transform.GetChild(1).SceneObject.GetComponent<BoxCollider>()!;
         rb.IsKinematic = true;
-        rb.UseGravity = false;
         scene.Steps(1);
-        Assert.Equal(0.5f, rb.CenterOfMass.X, 1e-4f);
+        Assert.Equal(1f, rb.CenterOfMass.X, 1e-4f);
 
         switched.Enabled = false;
         scene.Steps(1);
@@ -100,7 +99,7 @@ public class SwitchedColliderTests
 
         switched.Enabled = true;
         scene.Steps(1);
-        Assert.Equal(0.5f, rb.CenterOfMass.X, 1e-4f);
+        Assert.Equal(1f, rb.CenterOfMass.X, 1e-4f);
     }
 
     [Theory]
@@ -111,10 +110,7 @@ public class SwitchedColliderTests
         using var scene = new PhysicsScene();
         scene.Steps(1);
         var empty = scene.Physics.BodyCount;
-        var box = Target(kinematic);
-        scene.Steps(1);
-        box.Enabled = false;
-        scene.Steps(1);
+        var box = SwitchedOff(scene, kinematic);
         scene.World.Runtime.Destroy(kinematic ? box : box.SceneObject);
         scene.Steps(1);
         Assert.Equal(kinematic ? empty + 1 : empty, scene.Physics.BodyCount);
