@@ -6,10 +6,16 @@ namespace FuseCity.Engine;
 /// Whole numbers (32-bit) saved under text keys in one JSON file. Every <see cref="SetInt"/> is on disk when it
 /// returns, and the values of one <see cref="SetInts"/> reach it together: the whole store is written to a temporary
 /// file, flushed to the device and renamed over the old file, so a crash at any moment leaves either the old or the new
-/// file, never a torn one. A missing file is an empty store. A file
-/// that is corrupt or cannot be read is never written over: it is moved aside under a name no earlier copy has (one
-/// log line) and the store starts empty; when it cannot be moved, saving is off for the run (one log line). A byte-order
-/// mark, comments and trailing commas are read. Disk faults are logged once, never thrown.
+/// file, never a torn one. A missing file is an empty store.
+/// <para>
+/// Damage costs only what it touches, and the file as it was is always kept: a value that is not a 32-bit whole number
+/// reads as the caller's default and is written back as it was until a set replaces it (a copy of the file is kept
+/// first); a damaged file (malformed JSON, a key given twice) keeps every value that could be read, is copied aside
+/// under a name no earlier copy has and written again without the damage (one log line). A file with nothing usable,
+/// one too big to read, or something that is not a file at all (a folder, a pipe, a device) is moved aside and the
+/// store starts empty; when a file cannot be kept aside, saving is off for the run (one log line), so it is never
+/// written over. Disk faults are logged once, never thrown.
+/// </para>
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -18,14 +24,18 @@ public sealed class KeyValueStore
     /// <summary>The store holds a few hundred keys; a file far bigger than that is not read into memory.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
-    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
-    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly object _gate = new();
 
     /// <summary>Values set since the last save that reached the disk.</summary>
     private readonly SortedDictionary<string, int> _unsaved = new(StringComparer.Ordinal);
+
+    /// <summary>A set replaced a value the store could not read: the next save keeps a copy of the file first.</summary>
+    private bool _copyBeforeSave;
+
+    /// <summary>A file that could not be kept aside is never written over.</summary>
     private bool _savingOff;
+
     private bool _saveFailureLogged;
 
     /// <summary>Opens (reads) the store kept in <paramref name="directory"/>; the folder is made on the first save.</summary>
@@ -38,24 +48,38 @@ public sealed class KeyValueStore
 
     public string Directory { get; }
 
+    public string FilePath { get; }
+
+    /// <summary>Why changes are not reaching the disk (one line), or null while saving works.</summary>
+    public string? SavingProblem { get; private set; }
+
     /// <summary>Raised just before a save starts writing, with the values it carries that the file does not hold yet.</summary>
     public event Action<IReadOnlyList<KeyValuePair<string, int>>>? Saving;
 
     /// <summary>Raised once a save is on disk (renamed into place), with the same values as its <see cref="Saving"/>.</summary>
     public event Action<IReadOnlyList<KeyValuePair<string, int>>>? Saved;
 
-    public string FilePath { get; }
-
+    /// <summary>The whole number under <paramref name="key"/>; the default when there is none, or when the file holds
+    /// something else there (see <see cref="OtherValue"/>).</summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate) return _values.TryGetValue(key, out var v) ? v : defaultValue;
+        lock (_gate) return _values.TryGetValue(key, out var v) && v.IsNumber ? v.Number : defaultValue;
     }
 
+    /// <summary>Whether a whole number is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate) return _values.ContainsKey(key);
+        lock (_gate) return _values.TryGetValue(key, out var v) && v.IsNumber;
+    }
+
+    /// <summary>The JSON text the file holds under <paramref name="key"/> when it is not a 32-bit whole number
+    /// (a text, a fraction, a number out of range, an object), else null.</summary>
+    public string? OtherValue(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _values.TryGetValue(key, out var v) ? v.OtherJson : null;
     }
 
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and saves the file before returning.</summary>
@@ -69,85 +93,138 @@ public sealed class KeyValueStore
         {
             foreach (var (key, value) in values)
             {
-                if (_values.TryGetValue(key, out var old) && old == value) continue;
-                _values[key] = value;
+                if (_values.TryGetValue(key, out var old))
+                {
+                    if (old.IsNumber && old.Number == value) continue;
+                    _copyBeforeSave |= !old.IsNumber;
+                }
+                _values[key] = StoredValue.Of(value);
                 _unsaved[key] = value;
             }
             if (_unsaved.Count > 0) Save();
         }
     }
 
+    /// <summary>Makes the folder and writes and removes a scratch file in it: null when that works, else why not
+    /// (which <see cref="SavingProblem"/> then tells too).</summary>
+    public string? CheckWriting()
+    {
+        lock (_gate)
+        {
+            if (_savingOff) return SavingProblem;
+            var scratch = FilePath + ".check";
+            try
+            {
+                System.IO.Directory.CreateDirectory(Directory);
+                using (var stream = new FileStream(scratch, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    stream.WriteByte((byte)'\n');
+                    stream.Flush(flushToDisk: true);
+                }
+                File.Delete(scratch);
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return SavingProblem = $"'{Directory}' cannot be written ({FirstLine(e.Message)})";
+            }
+        }
+    }
+
     private void Read()
     {
-        byte[] bytes;
+        switch (FileKinds.Of(FilePath))
+        {
+            case FileKind.Missing:
+                return;
+            case FileKind.Directory:
+                MoveAside("it is a folder, not a file", System.IO.Directory.Move);
+                return;
+            case FileKind.Other:
+                MoveAside("it is not a plain file (a pipe or a device)", File.Move);
+                return;
+        }
+        if (ReadCapped() is not { } bytes) return;
+        var file = SavedDataParser.Parse(bytes);
+        foreach (var (key, value) in file.Values) _values[key] = value;
+        if (file.Damage.Count == 0) return;
+        var damage = string.Join("; ", file.Damage);
+        if (_values.Count == 0) MoveAside(damage, File.Move);
+        else KeepWhatCouldBeRead(damage);
+    }
+
+    /// <summary>The file's bytes, or null when it was too big or unreadable (and so moved aside). The cap holds for
+    /// files that tell no size, as many of the system's do.</summary>
+    private byte[]? ReadCapped()
+    {
         try
         {
-            if (!File.Exists(FilePath)) return;
-            var length = new FileInfo(FilePath).Length;
-            if (length > MaxFileBytes)
+            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var bytes = new MemoryStream();
+            var buffer = new byte[64 * 1024];
+            int read;
+            while ((read = stream.Read(buffer)) > 0)
             {
-                MoveAside($"it is {length} bytes, more than the {MaxFileBytes} the store reads");
-                return;
+                bytes.Write(buffer, 0, read);
+                if (bytes.Length <= MaxFileBytes) continue;
+                stream.Dispose();
+                MoveAside($"it is more than the {MaxFileBytes} bytes the store reads", File.Move);
+                return null;
             }
-            bytes = File.ReadAllBytes(FilePath);
+            return bytes.ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            MoveAside($"it cannot be read: {e.Message}");
-            return;
+            MoveAside($"it cannot be read: {FirstLine(e.Message)}", File.Move);
+            return null;
         }
-        if (Parse(bytes, out var problem)) return;
-        _values.Clear();
-        MoveAside(problem);
     }
 
-    private bool Parse(byte[] bytes, out string problem)
+    /// <summary>Copies the damaged file aside and writes what could be read in its place at once, so the next start
+    /// reads a sound file and makes no second copy.</summary>
+    private void KeepWhatCouldBeRead(string damage)
     {
-        problem = "";
-        try
-        {
-            using var document = JsonDocument.Parse(WithoutByteOrderMark(bytes), JsonOptions);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                problem = "it is not a JSON object";
-                return false;
-            }
-            foreach (var entry in document.RootElement.EnumerateObject())
-            {
-                if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out var v))
-                {
-                    problem = $"the value of '{entry.Name}' is not a 32-bit whole number";
-                    return false;
-                }
-                _values[entry.Name] = v;
-            }
-            return true;
-        }
-        catch (JsonException e)
-        {
-            problem = $"malformed JSON at {JsonErrorText.Describe(e)}";
-            return false;
-        }
+        if (CopyAside($"saved data '{FilePath}' is damaged ({damage})") is not { } aside) return;
+        Log.Error($"saved data '{FilePath}' is damaged ({damage}); copied it to '{aside}' and kept the {_values.Count} values that could be read");
+        Save();
     }
 
-    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
-        bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
-
-    /// <summary>Moves the file the store cannot use out of the way of the next save; if that fails, saving stays off.</summary>
-    private void MoveAside(string problem)
+    /// <summary>Moves what stands in the file's place out of the way of the next save; if that fails, saving stays off.</summary>
+    private void MoveAside(string problem, Action<string, string> move)
     {
         try
         {
             var aside = FreeAsideName();
-            File.Move(FilePath, aside, overwrite: false);
+            move(FilePath, aside);
             Log.Error($"saved data '{FilePath}' is unusable ({problem}); moved it to '{aside}' and starting without saved data");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _savingOff = true;
-            Log.Error($"saved data '{FilePath}' is unusable ({problem}) and could not be moved aside ({e.Message}); " +
-                      "saving is off for this run so the file is kept as it is");
+            SavingOff($"saved data '{FilePath}' is unusable ({problem})", e);
         }
+    }
+
+    /// <summary>A copy of the file as it is now, under a free name; null (saving off, one log line) when it cannot be made.</summary>
+    private string? CopyAside(string why)
+    {
+        try
+        {
+            var aside = FreeAsideName();
+            File.Copy(FilePath, aside, overwrite: false);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SavingOff(why, e);
+            return null;
+        }
+    }
+
+    private void SavingOff(string why, Exception e)
+    {
+        _savingOff = true;
+        SavingProblem = $"'{FilePath}' could not be kept aside ({FirstLine(e.Message)})";
+        Log.Error($"{why} and could not be kept aside ({FirstLine(e.Message)}); saving is off for this run so the file is kept as it is");
     }
 
     /// <summary>prefs.json.corrupt-DATE-TIME, with -2, -3, ... when an earlier copy of the same second is there.</summary>
@@ -155,13 +232,18 @@ public sealed class KeyValueStore
     {
         var stem = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
         var aside = stem;
-        for (var n = 2; File.Exists(aside) || System.IO.Directory.Exists(aside); n++) aside = $"{stem}-{n}";
+        for (var n = 2; FileKinds.Of(aside) != FileKind.Missing; n++) aside = $"{stem}-{n}";
         return aside;
     }
 
     private void Save()
     {
         if (_savingOff) return;
+        if (_copyBeforeSave)
+        {
+            if (CopyAside($"saved data '{FilePath}' holds values about to be replaced") is null) return;
+            _copyBeforeSave = false;
+        }
         var temporary = FilePath + ".tmp";
         var carried = _unsaved.ToArray();
         Saving?.Invoke(carried);
@@ -170,26 +252,38 @@ public sealed class KeyValueStore
             System.IO.Directory.CreateDirectory(Directory);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    foreach (var (key, value) in _values) writer.WriteNumber(key, value);
-                    writer.WriteEndObject();
-                }
+                Write(stream);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temporary, FilePath, overwrite: true);
             _unsaved.Clear();
             _saveFailureLogged = false;
+            SavingProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (_saveFailureLogged) return;
             _saveFailureLogged = true;
-            Log.Error($"saved data '{FilePath}' could not be written ({e.Message}); changes are kept until the game ends " +
+            SavingProblem = $"'{FilePath}' could not be written ({FirstLine(e.Message)})";
+            Log.Error($"saved data '{FilePath}' could not be written ({FirstLine(e.Message)}); changes are kept until the game ends " +
                       "and saved when writing works again");
             return;
         }
         Saved?.Invoke(carried);
     }
+
+    private void Write(Stream stream)
+    {
+        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        writer.WriteStartObject();
+        foreach (var (key, value) in _values)
+        {
+            writer.WritePropertyName(key);
+            if (value.IsNumber) writer.WriteNumberValue(value.Number);
+            else writer.WriteRawValue(value.OtherJson!);
+        }
+        writer.WriteEndObject();
+    }
+
+    private static string FirstLine(string message) => message.Split('\n')[0].Trim();
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace FuseCity.Engine.Tests.Storage;
 
 /// <summary>The saved-progress store: integers under text keys, one file, every set on disk before it returns.</summary>
@@ -31,19 +33,18 @@ public class KeyValueStoreTests
         Assert.Equal(new[] { KeyValueStore.FileName }, Directory.GetFiles(folder.Path).Select(Path.GetFileName));
     }
 
-    public static TheoryData<string, string> CorruptFiles => new()
+    public static TheoryData<string, string> UnusableFiles => new()
     {
         { "", "malformed JSON" },
-        { "{ \"coins\": 12", "malformed JSON" },
+        { "not JSON at all", "malformed JSON" },
         { "[1, 2]", "not a JSON object" },
-        { "{ \"coins\": \"many\" }", "'coins' is not a 32-bit whole number" },
-        { "{ \"coins\": 1.5 }", "'coins' is not a 32-bit whole number" },
-        { "{ \"coins\": 3000000000 }", "'coins' is not a 32-bit whole number" },
+        { "\"coins\"", "not a JSON object" },
+        { "{ \"coins\": ", "malformed JSON" },
     };
 
     [Theory]
-    [MemberData(nameof(CorruptFiles))]
-    public void A_corrupt_file_is_moved_aside_with_one_log_line_and_reads_as_empty(string text, string reason)
+    [MemberData(nameof(UnusableFiles))]
+    public void A_file_with_nothing_usable_is_moved_aside_with_one_log_line_and_reads_as_empty(string text, string reason)
     {
         using var folder = new StorageFolder();
         folder.Write(text);
@@ -60,6 +61,142 @@ public class KeyValueStoreTests
         store.SetInt("coins", 7);
         Assert.Equal(7, new KeyValueStore(folder.Path).GetInt("coins"));
     }
+
+    /// <summary>A damaged file: what the store keeps of it, and the fault its one log line names.</summary>
+    public static TheoryData<string, string, string> DamagedFiles => new()
+    {
+        { "{ \"coins\": 40, \"stars1\": 3, \"score1\": 12", "coins=40 stars1=3", "malformed JSON at line 1" },
+        { "{ \"coins\": 40,\n \"stars1\": 3,\n \"score1\": }", "coins=40 stars1=3", "malformed JSON at line 3" },
+        { "{ \"coins\": 40, \"stars1\": 3 } and more", "coins=40 stars1=3", "malformed JSON at line 1" },
+        { "{ \"coins\": 40, \"stars1\": 3, \"coins\": 9000 }", "stars1=3", "'coins' is given more than once" },
+        { "{ \"coins\": 40, \"stars1\": 3, \"stars1\": 3, \"stars1\": 1 }", "coins=40", "'stars1' is given more than once" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_keeps_every_value_that_could_be_read_and_is_copied_aside_then_written_again(string text, string kept, string fault)
+    {
+        using var folder = new StorageFolder();
+        folder.Write(text);
+
+        var store = new KeyValueStore(folder.Path);
+
+        Assert.Equal(kept, Described(store, "coins", "stars1", "score1"));
+        var line = Assert.Single(folder.Lines);
+        Assert.Contains(fault, line);
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, KeyValueStore.FileName + ".corrupt-*"));
+        Assert.Contains($"copied it to '{aside}'", line);
+        Assert.Equal(text, File.ReadAllText(aside));
+        // Written again at once: the next start reads a sound file, logs nothing and makes no second copy.
+        folder.Lines.Clear();
+        Assert.Equal(kept, Described(new KeyValueStore(folder.Path), "coins", "stars1", "score1"));
+        Assert.Empty(folder.Lines);
+        Assert.Single(Directory.GetFiles(folder.Path, KeyValueStore.FileName + ".corrupt-*"));
+    }
+
+    public static TheoryData<string> OtherValues => new()
+    {
+        "\"2585\"", "1.5", "1e30", "-3000000000", "true", "null", "{}", "[1, {\"a\": \"b\"}]", "\"caf\u00e9 \\\"quoted\\\"\"",
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherValues))]
+    public void A_value_that_is_not_a_whole_number_reads_as_the_default_and_is_written_back_as_it_was(string json)
+    {
+        using var folder = new StorageFolder();
+        folder.Write($"{{ \"coins\": 2585, \"musicVolume\": {json} }}");
+
+        var store = new KeyValueStore(folder.Path);
+        Assert.Equal((5, false, json), (store.GetInt("musicVolume", 5), store.HasKey("musicVolume"), store.OtherValue("musicVolume")));
+        Assert.Null(store.OtherValue("coins"));
+        store.SetInt("coins", 3000);
+
+        var reopened = new KeyValueStore(folder.Path);
+        Assert.Equal((3000, json), (reopened.GetInt("coins"), reopened.OtherValue("musicVolume")));
+        Assert.Empty(folder.Lines);
+        Assert.Empty(Directory.GetFiles(folder.Path, KeyValueStore.FileName + ".corrupt-*"));
+    }
+
+    [Fact]
+    public void A_set_that_replaces_a_value_the_store_could_not_read_keeps_a_copy_of_the_file_first()
+    {
+        using var folder = new StorageFolder();
+        var text = "{ \"coins\": \"2585\", \"stars0\": 3 }";
+        folder.Write(text);
+
+        var store = new KeyValueStore(folder.Path);
+        store.SetInt("coins", 200);
+        store.SetInt("coins", 300);
+
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, KeyValueStore.FileName + ".corrupt-*"));
+        Assert.Equal(text, File.ReadAllText(aside));
+        var reopened = new KeyValueStore(folder.Path);
+        Assert.Equal((300, 3, null), (reopened.GetInt("coins"), reopened.GetInt("stars0"), reopened.OtherValue("coins")));
+    }
+
+    public static TheoryData<string, string> NotFiles => new()
+    {
+        { "folder", "it is a folder, not a file" },
+        { "named pipe", "it is not a plain file (a pipe or a device)" },
+        { "link to /dev/zero", "it is not a plain file (a pipe or a device)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public async Task Something_that_is_not_a_file_is_moved_aside_unopened_and_saving_works(string what, string reason)
+    {
+        using var folder = new StorageFolder();
+        Directory.CreateDirectory(folder.Path);
+        switch (what)
+        {
+            case "folder": Directory.CreateDirectory(Path.Combine(folder.File, "inside")); break;
+            case "named pipe":
+                using (var mkfifo = Process.Start("mkfifo", folder.File)) mkfifo.WaitForExit();
+                break;
+            default: File.CreateSymbolicLink(folder.File, "/dev/zero"); break;
+        }
+
+        // Opening a pipe would wait for a writer for ever, and /dev/zero never ends: the store must not even try.
+        var store = await Task.Run(() => new KeyValueStore(folder.Path)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        var line = Assert.Single(folder.Lines);
+        Assert.Contains(reason, line);
+        var aside = Assert.Single(Directory.GetFileSystemEntries(folder.Path, KeyValueStore.FileName + ".corrupt-*"));
+        Assert.Contains(aside, line);
+        Assert.Equal(FileKind.Missing, FileKinds.Of(folder.File));
+        store.SetInt("coins", 7);
+        Assert.Equal(7, new KeyValueStore(folder.Path).GetInt("coins"));
+        Assert.Null(store.SavingProblem);
+    }
+
+    [Theory]
+    [InlineData("/proc/fusecity-check")]
+    [InlineData("/sys/kernel")]
+    public void A_folder_that_cannot_be_written_is_found_before_any_save(string directory)
+    {
+        using var folder = new StorageFolder();
+        var store = new KeyValueStore(directory);
+
+        var problem = store.CheckWriting();
+
+        Assert.StartsWith($"'{directory}' cannot be written (", problem);
+        Assert.Equal(problem, store.SavingProblem);
+    }
+
+    [Fact]
+    public void A_writable_folder_passes_the_check_and_is_left_with_nothing_but_the_saved_data()
+    {
+        using var folder = new StorageFolder();
+        var store = new KeyValueStore(folder.Path);
+
+        Assert.Null(store.CheckWriting());
+        Assert.True(Directory.Exists(folder.Path));
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
+        Assert.Null(store.SavingProblem);
+    }
+
+    private static string Described(KeyValueStore store, params string[] keys) =>
+        string.Join(" ", keys.Where(store.HasKey).Select(k => $"{k}={store.GetInt(k)}"));
 
     [Fact]
     public void A_folder_that_cannot_be_written_is_logged_and_the_game_carries_on_with_the_value_in_memory()
