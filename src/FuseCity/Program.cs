@@ -22,6 +22,15 @@ AppInfo.IsDevelopment = options.Dev;
 AppInfo.ContentSourceRoot = ContentSource.Find();
 GameContent.Register();
 if (options.DataDir is { } dataDir) Prefs.UseDirectory(dataDir);
+if (Prefs.Store.CheckWriting() is { } savingProblem)
+{
+    if (options.DataDir is not null)
+    {
+        Console.Error.WriteLine($"FuseCity: --data-dir: progress cannot be saved there: {savingProblem}");
+        return 2;
+    }
+    Log.Error($"progress cannot be saved: {savingProblem}");
+}
 if (options.TraceSaves) ProgressTrace.Install(Prefs.Store);
 SceneManager.SetBuildList(BuildList.Scenes());
 if (!Advertising.ReadSettings(options)) return 1;

@@ -13,12 +13,15 @@ internal static class GameProcess
     /// <summary>Runs the game without a display, so that it never opens a window.</summary>
     public static Result Run(params string[] args) => Start(args, keepDisplay: false);
 
+    /// <summary>Runs the game without a display, its user's data folder under <paramref name="dataHome"/>.</summary>
+    public static Result RunWithDataHome(string dataHome, params string[] args) => Start(args, keepDisplay: false, dataHome);
+
     /// <summary>Runs the game on the test's own display (under xvfb-run in CI).</summary>
     public static Result RunInWindow(params string[] args) => Start(args, keepDisplay: true);
 
-    private static Result Start(string[] args, bool keepDisplay)
+    private static Result Start(string[] args, bool keepDisplay, string? dataHome = null)
     {
-        using var process = Launch(args, keepDisplay);
+        using var process = Launch(args, keepDisplay, dataHome);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(HangGuard))
@@ -30,7 +33,7 @@ internal static class GameProcess
     }
 
     /// <summary>Starts the game without a display and without waiting for it; its output is redirected (read it).</summary>
-    public static Process Launch(string[] args, bool keepDisplay = false)
+    public static Process Launch(string[] args, bool keepDisplay = false, string? dataHome = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -41,7 +44,7 @@ internal static class GameProcess
         };
         start.ArgumentList.Add(GameDll);
         foreach (var arg in args) start.ArgumentList.Add(arg);
-        start.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), $"fusecity-child-{Environment.ProcessId}");
+        start.Environment["XDG_DATA_HOME"] = dataHome ?? Path.Combine(Path.GetTempPath(), $"fusecity-child-{Environment.ProcessId}");
         if (!keepDisplay)
         {
             start.Environment.Remove("DISPLAY");

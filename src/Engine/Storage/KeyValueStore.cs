@@ -36,6 +36,7 @@ public sealed class KeyValueStore
     /// <summary>A file that could not be kept aside is never written over.</summary>
     private bool _savingOff;
 
+    /// <summary>Writing fails and the caller has been told so (by a log line, or by <see cref="CheckWriting"/>).</summary>
     private bool _saveFailureLogged;
 
     /// <summary>Opens (reads) the store kept in <paramref name="directory"/>; the folder is made on the first save.</summary>
@@ -50,7 +51,8 @@ public sealed class KeyValueStore
 
     public string FilePath { get; }
 
-    /// <summary>Why changes are not reaching the disk (one line), or null while saving works.</summary>
+    /// <summary>Why changes are not reaching the disk, in a few words for the player (the log has the system's reason),
+    /// or null while saving works.</summary>
     public string? SavingProblem { get; private set; }
 
     /// <summary>Raised just before a save starts writing, with the values it carries that the file does not hold yet.</summary>
@@ -105,8 +107,8 @@ public sealed class KeyValueStore
         }
     }
 
-    /// <summary>Makes the folder and writes and removes a scratch file in it: null when that works, else why not
-    /// (which <see cref="SavingProblem"/> then tells too).</summary>
+    /// <summary>Makes the folder and writes and removes a scratch file in it: null when that works, else why not with
+    /// the system's reason (<see cref="SavingProblem"/> then tells it in short, and saves that fail do not log again).</summary>
     public string? CheckWriting()
     {
         lock (_gate)
@@ -126,7 +128,9 @@ public sealed class KeyValueStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return SavingProblem = $"'{Directory}' cannot be written ({FirstLine(e.Message)})";
+                _saveFailureLogged = true;
+                SavingProblem = $"'{Directory}' cannot be written";
+                return $"{SavingProblem} ({FirstLine(e.Message)})";
             }
         }
     }
@@ -223,7 +227,7 @@ public sealed class KeyValueStore
     private void SavingOff(string why, Exception e)
     {
         _savingOff = true;
-        SavingProblem = $"'{FilePath}' could not be kept aside ({FirstLine(e.Message)})";
+        SavingProblem = $"'{FilePath}' could not be kept aside";
         Log.Error($"{why} and could not be kept aside ({FirstLine(e.Message)}); saving is off for this run so the file is kept as it is");
     }
 
@@ -264,7 +268,7 @@ public sealed class KeyValueStore
         {
             if (_saveFailureLogged) return;
             _saveFailureLogged = true;
-            SavingProblem = $"'{FilePath}' could not be written ({FirstLine(e.Message)})";
+            SavingProblem = $"'{FilePath}' could not be written";
             Log.Error($"saved data '{FilePath}' could not be written ({FirstLine(e.Message)}); changes are kept until the game ends " +
                       "and saved when writing works again");
             return;

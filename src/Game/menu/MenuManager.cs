@@ -97,10 +97,12 @@ public partial class MenuManager : Component
         Runtime.Clock.TargetFrameRate = 60;
         // The splash screen's camera may still be live while the menu starts: take the menu scene's own.
         menuCamera = Camera.AllEnabled.FirstOrDefault(c => c.SceneObject.Scene == SceneObject.Scene && c.SceneObject.CompareTag("MainCamera")) ?? Camera.Main;
+        new ProgressRepair(Prefs.Store, levelSceneNames.Length).Run();
         var progress = StoredProgress.Saved;
         currentLevel = progress.CurrentLevel;
         unlockedLevel = progress.UnlockedLevel;
         CoinUpdater.PayUnpaidPrize();
+        if (Prefs.Store.SavingProblem is { } problem) ShowLoadError($"progress cannot be saved: {problem}");
 
         SubscribeOutcomeHandlers();
         LevelManager.UpdateDynamitesVisibilityEvent += LevelManager_UpdateDynamitesVisibilityEvent;

@@ -180,7 +180,7 @@ public class KeyValueStoreTests
         var problem = store.CheckWriting();
 
         Assert.StartsWith($"'{directory}' cannot be written (", problem);
-        Assert.Equal(problem, store.SavingProblem);
+        Assert.Equal($"'{directory}' cannot be written", store.SavingProblem);
     }
 
     [Fact]

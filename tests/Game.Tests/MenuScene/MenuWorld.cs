@@ -18,8 +18,14 @@ public sealed class MenuWorld : IDisposable
     private readonly string _realContentRoot = AppInfo.ContentRoot;
     private readonly ScratchProfile _profile = new();
 
-    public MenuWorld(Action<StoredProgress>? progress = null, bool tinyLevels = true)
+    /// <param name="savedFile">The text of the saved progress file the menu finds as it starts, if any.</param>
+    public MenuWorld(Action<StoredProgress>? progress = null, bool tinyLevels = true, string? savedFile = null)
     {
+        if (savedFile is not null)
+        {
+            Directory.CreateDirectory(_profile.Folder);
+            File.WriteAllText(_profile.FilePath, savedFile);
+        }
         GameStatics.ResetLevelState();
         MenuManager.me = null;
         AdMediation.Sdk = null;
