@@ -189,7 +189,7 @@ public sealed class KeyValueStore
     private void KeepWhatCouldBeRead(string damage)
     {
         if (CopyAside($"saved data '{FilePath}' is damaged ({damage})") is not { } aside) return;
-        Log.Error($"saved data '{FilePath}' is damaged ({damage}); copied it to '{aside}' and kept the {_values.Count} values that could be read");
+        Log.Error($"saved data '{FilePath}' is damaged ({damage}); copied it to '{aside}' and kept the {(_values.Count == 1 ? "one value" : $"{_values.Count} values")} that could be read");
         Save();
     }
 
