@@ -322,14 +322,28 @@ public class KeyValueStoreTests
         Assert.True(line.Length < 500, line);
     }
 
-    [Theory]
-    [InlineData("/data/xdg", "/home/ann", "/data/xdg/FuseCity")]
-    [InlineData(null, "/home/ann", "/home/ann/.local/share/FuseCity")]
-    [InlineData("", "/home/ann", "/home/ann/.local/share/FuseCity")]
-    [InlineData("relative/dir", "/home/ann", "/home/ann/.local/share/FuseCity")]
-    public void The_store_lives_in_the_XDG_data_folder(string? xdgDataHome, string home, string expected)
+    public static TheoryData<DesktopSystem, string?, string, string> DataFolders => new()
     {
-        Assert.Equal(expected, DataFolder.For(xdgDataHome, home));
+        { DesktopSystem.Linux, "/data/xdg", "/home/ann", "/data/xdg/FuseCity" },
+        { DesktopSystem.Linux, "/data/xdg/", "/home/ann", "/data/xdg/FuseCity" },
+        { DesktopSystem.Linux, null, "/home/ann", "/home/ann/.local/share/FuseCity" },
+        { DesktopSystem.Linux, "", "/home/ann", "/home/ann/.local/share/FuseCity" },
+        { DesktopSystem.Linux, "relative/dir", "/home/ann", "/home/ann/.local/share/FuseCity" },
+        { DesktopSystem.Windows, @"C:\Users\ann\AppData\Local", @"C:\Users\ann", @"C:\Users\ann\AppData\Local\FuseCity" },
+        { DesktopSystem.Windows, @"D:/Data\", @"C:\Users\ann", @"D:/Data\FuseCity" },
+        { DesktopSystem.Windows, @"\\server\profiles\ann", @"C:\Users\ann", @"\\server\profiles\ann\FuseCity" },
+        { DesktopSystem.Windows, null, @"C:\Users\ann", @"C:\Users\ann\AppData\Local\FuseCity" },
+        { DesktopSystem.Windows, @"AppData\Local", @"C:\Users\ann", @"C:\Users\ann\AppData\Local\FuseCity" },
+        { DesktopSystem.MacOS, "/data/xdg", "/Users/ann", "/Users/ann/Library/Application Support/FuseCity" },
+        { DesktopSystem.MacOS, null, "/Users/ann/", "/Users/ann/Library/Application Support/FuseCity" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DataFolders))]
+    public void The_store_lives_where_each_system_keeps_a_users_data(DesktopSystem system, string? variable, string home, string expected)
+    {
+        var variableName = system == DesktopSystem.Windows ? "LOCALAPPDATA" : "XDG_DATA_HOME";
+        Assert.Equal(expected, DataFolder.For(system, name => name == variableName ? variable : null, home));
     }
 
     [Fact]
