@@ -17,6 +17,9 @@ public sealed class AudioSource : Component
 
     public SoundClip? Clip { get; set; }
 
+    /// <summary>Whose volume setting the source follows: music or the game's sound effects.</summary>
+    public SoundGroup Group { get; set; }
+
     /// <summary>Starts playing every time the source becomes enabled (engine hums, music).</summary>
     public bool PlayOnAwake { get; set; }
 

@@ -39,6 +39,13 @@ public sealed class AudioSystem : EngineSystem
 
     public float MasterVolume { get; set; } = 1f;
 
+    private readonly float[] _groupVolumes = [1f, 1f];
+
+    /// <summary>The volume of one group of sources (0 to 1), on top of the master volume.</summary>
+    public float GroupVolume(SoundGroup group) => _groupVolumes[(int)group];
+
+    public void SetGroupVolume(SoundGroup group, float volume) => _groupVolumes[(int)group] = Math.Clamp(volume, 0f, 1f);
+
     /// <summary>The listener that hears, or none (then 3D sounds are heard from the world origin).</summary>
     public AudioListener? ActiveListener => _listeners.Count > 0 ? _listeners[^1] : null;
 
@@ -76,7 +83,7 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>What a source sounds like from the active listener: gain 0 to 1 and pan -1 (left) to 1 (right).</summary>
     public (float Gain, float Pan) Hear(AudioSource source, float volume)
     {
-        var gain = source.Mute ? 0f : volume * MasterVolume;
+        var gain = source.Mute ? 0f : volume * MasterVolume * _groupVolumes[(int)source.Group];
         var blend = source.SpatialBlend;
         if (blend <= 0f) return (gain, 0f);
         var listener = ActiveListener;

@@ -39,11 +39,12 @@ public sealed class KeyValueStore
     /// <summary>Writing fails and the caller has been told so (by a log line, or by <see cref="CheckWriting"/>).</summary>
     private bool _saveFailureLogged;
 
-    /// <summary>Opens (reads) the store kept in <paramref name="directory"/>; the folder is made on the first save.</summary>
-    public KeyValueStore(string directory)
+    /// <summary>Opens (reads) the store kept in <paramref name="directory"/> under <paramref name="fileName"/>; the
+    /// folder is made on the first save.</summary>
+    public KeyValueStore(string directory, string fileName = FileName)
     {
         Directory = directory;
-        FilePath = Path.Combine(directory, FileName);
+        FilePath = Path.Combine(directory, fileName);
         Read();
     }
 

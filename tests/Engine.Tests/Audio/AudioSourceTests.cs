@@ -143,6 +143,23 @@ public sealed class AudioSourceTests
         Assert.Equal(pan, heard.Pan, 3);
     }
 
+    [Theory]
+    [InlineData(SoundGroup.Music, 0.8f, 0.5f, 0.4f)]
+    [InlineData(SoundGroup.Effects, 0.8f, 0.6f, 0.3f)]
+    [InlineData(SoundGroup.Effects, 1f, 0f, 0f)]
+    public void A_source_is_as_loud_as_its_groups_volume_and_the_other_groups_does_not_touch_it(SoundGroup group, float music, float effects, float gain)
+    {
+        using var world = new TestWorld();
+        var audio = world.Runtime.GetSystem<AudioSystem>();
+        var source = AudioRig.Source("Sound", AudioRig.Level("Sound", 1f));
+        source.Group = group;
+        audio.MasterVolume = 0.5f;
+        audio.SetGroupVolume(SoundGroup.Music, music);
+        audio.SetGroupVolume(SoundGroup.Effects, effects);
+
+        Assert.Equal(gain, audio.Hear(source, 1f).Gain, 3);
+    }
+
     [Fact]
     public void The_mix_carries_each_voice_at_its_volume_and_one_shots_overlap_their_source()
     {
