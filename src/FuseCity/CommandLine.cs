@@ -85,7 +85,7 @@ public sealed class CommandLine
                 case "--levels": c.Levels = PositiveInt(arg, Value()); break;
                 case "--check-levels": c.CheckLevels = true; break;
                 case "--trace-saves": c.TraceSaves = true; break;
-                default: throw new CommandLineException($"unknown option '{arg}' (--help lists them)");
+                default: throw new CommandLineException($"unknown option '{ShownValue.Of(arg)}' (--help lists them)");
             }
         }
         if (c.Scene is not null && c.Level is not null) throw new CommandLineException("--scene and --level cannot be used together");
@@ -98,26 +98,26 @@ public sealed class CommandLine
     }
 
     private static string AdsPreset(string option, string text) =>
-        AdsPresets.Contains(text) ? text : throw new CommandLineException($"{option} takes off, fail or slow, not '{text}'");
+        AdsPresets.Contains(text) ? text : throw new CommandLineException($"{option} takes off, fail or slow, not '{ShownValue.Of(text)}'");
 
     private static float PositiveFloat(string option, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0 && float.IsFinite(v)
-            ? v : throw new CommandLineException($"{option} takes a number of seconds, not '{text}'");
+            ? v : throw new CommandLineException($"{option} takes a number of seconds, not '{ShownValue.Of(text)}'");
 
     private static int Int(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
-            ? v : throw new CommandLineException($"{option} takes a whole number, not '{text}'");
+            ? v : throw new CommandLineException($"{option} takes a whole number, not '{ShownValue.Of(text)}'");
 
     private static int PositiveInt(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0
-            ? v : throw new CommandLineException($"{option} takes a whole number above 0, not '{text}'");
+            ? v : throw new CommandLineException($"{option} takes a whole number above 0, not '{ShownValue.Of(text)}'");
 
     private static (int, int) Size(string option, string text)
     {
         var parts = text.Split('x', 'X');
         if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 64 && h >= 64 && w <= 8192 && h <= 8192)
             return (w, h);
-        throw new CommandLineException($"{option} takes WIDTHxHEIGHT (e.g. 540x960), not '{text}'");
+        throw new CommandLineException($"{option} takes WIDTHxHEIGHT (e.g. 540x960), not '{ShownValue.Of(text)}'");
     }
 }
 

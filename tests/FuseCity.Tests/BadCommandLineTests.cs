@@ -6,6 +6,12 @@ public class BadCommandLineTests
 {
     private static readonly string Scratch = Path.Combine(Path.GetTempPath(), $"fusecity-cli-{Environment.ProcessId}");
 
+    /// <summary>A value far longer than any error line should echo.</summary>
+    private static readonly string Huge = new('x', 20_000);
+
+    /// <summary>How a long value is echoed: its first 80 characters and a mark that it was cut.</summary>
+    private static string Cut(string text) => text[..80] + "…";
+
     public static TheoryData<string[], string> Cases => new()
     {
         { ["--scene", "../../etc/passwd"], "--scene takes a name inside the content folder (e.g. DrawingDemo), not '../../etc/passwd'" },
@@ -27,6 +33,11 @@ public class BadCommandLineTests
         { ["--headless", "--screenshot", "shot.png"], "--screenshot needs the window: it cannot be used with --headless" },
         { ["--screenshot", "shot.png", "--level", "Level01", "--headless"], "--screenshot needs the window: it cannot be used with --headless" },
         { ["--check-levels", "--scene", "Menu"], "--check-levels checks levels, one or all; it cannot be used with --scene or --levels" },
+        { ["--seed", Huge], $"--seed takes a whole number, not '{Cut(Huge)}'" },
+        { ["--" + Huge], $"unknown option '{Cut("--" + Huge)}' (--help lists them)" },
+        // The system's own message quotes the path too.
+        { ["--data-dir", "/etc/passwd/" + Huge], $"--data-dir: cannot make the folder '{Cut("/etc/passwd/" + Huge)}': {Cut("The path '/etc/passwd/" + Huge)}" },
+        { ["--level", new string('\n', 100)], $"--level takes a name inside the content folder (e.g. Level01), not '{string.Concat(Enumerable.Repeat("\\u000a", 13))}…'" },
     };
 
     [Theory]
