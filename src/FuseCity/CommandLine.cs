@@ -70,8 +70,8 @@ public sealed class CommandLine
             {
                 case "--help" or "-h": c.Help = true; break;
                 case "--headless": c.Headless = true; break;
-                case "--scene": c.Scene = PathOptions.ContentName(arg, Value(), "DrawingDemo"); break;
-                case "--level": c.Level = PathOptions.ContentName(arg, Value(), "Level01"); break;
+                case "--scene": c.Scene = PathOptions.SceneName(arg, Value()); break;
+                case "--level": c.Level = PathOptions.LevelName(arg, Value()); break;
                 case "--seconds": c.Seconds = PositiveFloat(arg, Value()); break;
                 case "--seed": c.Seed = Int(arg, Value()); break;
                 case "--dev": c.Dev = true; break;

@@ -8,8 +8,26 @@ namespace FuseCity.App;
 /// </summary>
 internal static class PathOptions
 {
-    /// <summary>A scene or level name inside the content folder (a name, or folder/name).</summary>
-    public static string ContentName(string option, string text, string example) =>
+    /// <summary>A scene of the content folder (a name, or folder/name).</summary>
+    public static string SceneName(string option, string text)
+    {
+        var scenes = SceneFolder.Scenes();
+        return scenes.Contains(ContentName(option, text, "DrawingDemo"), StringComparer.Ordinal)
+            ? text
+            : throw new CommandLineException($"{option} takes a scene of the content folder ({string.Join(", ", scenes)}), not '{ShownValue.Of(text)}'");
+    }
+
+    /// <summary>A level of the build list.</summary>
+    public static string LevelName(string option, string text)
+    {
+        var levels = SceneFolder.Levels();
+        return levels.Contains(ContentName(option, text, "Level01"), StringComparer.Ordinal)
+            ? text
+            : throw new CommandLineException($"{option} takes a level of the build list ({string.Join(", ", levels)}), not '{ShownValue.Of(text)}'");
+    }
+
+    /// <summary>A name inside the content folder (a name, or folder/name); no other name is looked for.</summary>
+    private static string ContentName(string option, string text, string example) =>
         ContentFiles.IsContentName(text)
             ? text
             : throw new CommandLineException($"{option} takes a name inside the content folder (e.g. {example}), not '{ShownValue.Of(text)}'");
