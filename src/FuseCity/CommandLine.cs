@@ -34,7 +34,7 @@ public sealed class CommandLine
           --level NAME         open straight into a level, the menu loaded under it (e.g. Level01)
           --scene NAME         run one scene of the content folder (e.g. DrawingDemo, UiDemo)
           --headless           no window: run the frame loop on a virtual clock
-          --seconds S          with --headless: stop after S seconds of game time
+          --seconds S          with --headless: stop after S seconds of game time (not with --levels)
           --seed N             seed the game's random numbers (repeatable runs)
           --dev                development overlay (frame rate and times, bodies, draw calls, objects) and authoring aids
           --data-dir DIR       keep saved progress in DIR instead of the user's data folder
@@ -62,13 +62,15 @@ public sealed class CommandLine
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var c = new CommandLine();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
-            var arg = args[i];
+            var arg = args[i] == "-h" ? "--help" : args[i];
+            if (!given.Add(arg)) throw new CommandLineException($"{ShownValue.Of(arg)} is given twice; give each option once");
             string Value() => i + 1 < args.Count ? args[++i] : throw new CommandLineException($"{arg} needs a value");
             switch (arg)
             {
-                case "--help" or "-h": c.Help = true; break;
+                case "--help": c.Help = true; break;
                 case "--headless": c.Headless = true; break;
                 case "--scene": c.Scene = PathOptions.SceneName(arg, Value()); break;
                 case "--level": c.Level = PathOptions.LevelName(arg, Value()); break;
@@ -92,6 +94,8 @@ public sealed class CommandLine
         if (c.Headless && c.ScreenshotPath is not null) throw new CommandLineException("--screenshot needs the window: it cannot be used with --headless");
         if (c.Levels is not null && (c.Scene ?? c.Level) is not null) throw new CommandLineException("--levels starts from the splash screen; it cannot be used with --scene or --level");
         if (c.Levels is not null && !c.Bot) throw new CommandLineException("--levels needs --bot");
+        // A loop run ends after its levels, each played out to its result page; a time limit would end one half-played.
+        if (c.Levels is not null && c.Seconds is not null) throw new CommandLineException("--levels ends after its levels: it cannot be used with --seconds");
         if (c.CheckLevels && (c.Scene is not null || c.Levels is not null))
             throw new CommandLineException("--check-levels checks levels, one or all; it cannot be used with --scene or --levels");
         return c;
