@@ -1,5 +1,3 @@
-using FuseCity.Engine;
-
 namespace FuseCity.App;
 
 /// <summary>The scenes of the game in build order: the splash screen opens the program, the menu comes second, then
@@ -9,13 +7,5 @@ internal static class BuildList
     /// <summary>The scene that opens the program.</summary>
     public const string First = "Splash";
 
-    public static IEnumerable<string> Scenes()
-    {
-        yield return First;
-        yield return "Menu";
-        var folder = Path.GetDirectoryName(ContentFiles.ScenePath("Splash"))!;
-        if (!Directory.Exists(folder)) yield break;
-        foreach (var level in Directory.EnumerateFiles(folder, "Level*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal))
-            yield return level!;
-    }
+    public static IEnumerable<string> Scenes() => [First, "Menu", .. SceneFolder.Levels()];
 }

@@ -34,7 +34,7 @@ public sealed class CommandLine
           --level NAME         open straight into a level, the menu loaded under it (e.g. Level01)
           --scene NAME         run one scene of the content folder (e.g. DrawingDemo, UiDemo)
           --headless           no window: run the frame loop on a virtual clock
-          --seconds S          with --headless: stop after S seconds of game time
+          --seconds S          with --headless: stop after S seconds of game time (not with --levels)
           --seed N             seed the game's random numbers (repeatable runs)
           --dev                development overlay (frame rate and times, bodies, draw calls, objects) and authoring aids
           --data-dir DIR       keep saved progress in DIR instead of the user's data folder
@@ -62,16 +62,18 @@ public sealed class CommandLine
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var c = new CommandLine();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
-            var arg = args[i];
+            var arg = args[i] == "-h" ? "--help" : args[i];
+            if (!given.Add(arg)) throw new CommandLineException($"{ShownValue.Of(arg)} is given twice; give each option once");
             string Value() => i + 1 < args.Count ? args[++i] : throw new CommandLineException($"{arg} needs a value");
             switch (arg)
             {
-                case "--help" or "-h": c.Help = true; break;
+                case "--help": c.Help = true; break;
                 case "--headless": c.Headless = true; break;
-                case "--scene": c.Scene = PathOptions.ContentName(arg, Value(), "DrawingDemo"); break;
-                case "--level": c.Level = PathOptions.ContentName(arg, Value(), "Level01"); break;
+                case "--scene": c.Scene = PathOptions.SceneName(arg, Value()); break;
+                case "--level": c.Level = PathOptions.LevelName(arg, Value()); break;
                 case "--seconds": c.Seconds = PositiveFloat(arg, Value()); break;
                 case "--seed": c.Seed = Int(arg, Value()); break;
                 case "--dev": c.Dev = true; break;
@@ -85,39 +87,41 @@ public sealed class CommandLine
                 case "--levels": c.Levels = PositiveInt(arg, Value()); break;
                 case "--check-levels": c.CheckLevels = true; break;
                 case "--trace-saves": c.TraceSaves = true; break;
-                default: throw new CommandLineException($"unknown option '{arg}' (--help lists them)");
+                default: throw new CommandLineException($"unknown option '{ShownValue.Of(arg)}' (--help lists them)");
             }
         }
         if (c.Scene is not null && c.Level is not null) throw new CommandLineException("--scene and --level cannot be used together");
         if (c.Headless && c.ScreenshotPath is not null) throw new CommandLineException("--screenshot needs the window: it cannot be used with --headless");
         if (c.Levels is not null && (c.Scene ?? c.Level) is not null) throw new CommandLineException("--levels starts from the splash screen; it cannot be used with --scene or --level");
         if (c.Levels is not null && !c.Bot) throw new CommandLineException("--levels needs --bot");
+        // A loop run ends after its levels, each played out to its result page; a time limit would end one half-played.
+        if (c.Levels is not null && c.Seconds is not null) throw new CommandLineException("--levels ends after its levels: it cannot be used with --seconds");
         if (c.CheckLevels && (c.Scene is not null || c.Levels is not null))
             throw new CommandLineException("--check-levels checks levels, one or all; it cannot be used with --scene or --levels");
         return c;
     }
 
     private static string AdsPreset(string option, string text) =>
-        AdsPresets.Contains(text) ? text : throw new CommandLineException($"{option} takes off, fail or slow, not '{text}'");
+        AdsPresets.Contains(text) ? text : throw new CommandLineException($"{option} takes off, fail or slow, not '{ShownValue.Of(text)}'");
 
     private static float PositiveFloat(string option, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0 && float.IsFinite(v)
-            ? v : throw new CommandLineException($"{option} takes a number of seconds, not '{text}'");
+            ? v : throw new CommandLineException($"{option} takes a number of seconds, not '{ShownValue.Of(text)}'");
 
     private static int Int(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
-            ? v : throw new CommandLineException($"{option} takes a whole number, not '{text}'");
+            ? v : throw new CommandLineException($"{option} takes a whole number, not '{ShownValue.Of(text)}'");
 
     private static int PositiveInt(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0
-            ? v : throw new CommandLineException($"{option} takes a whole number above 0, not '{text}'");
+            ? v : throw new CommandLineException($"{option} takes a whole number above 0, not '{ShownValue.Of(text)}'");
 
     private static (int, int) Size(string option, string text)
     {
         var parts = text.Split('x', 'X');
         if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 64 && h >= 64 && w <= 8192 && h <= 8192)
             return (w, h);
-        throw new CommandLineException($"{option} takes WIDTHxHEIGHT (e.g. 540x960), not '{text}'");
+        throw new CommandLineException($"{option} takes WIDTHxHEIGHT (e.g. 540x960), not '{ShownValue.Of(text)}'");
     }
 }
 

@@ -27,12 +27,9 @@ internal static class LevelRunner
         return 0;
     }
 
-    /// <summary>Opens the menu and starts <paramref name="levelScene"/> from it at once; a level the menu does not list
-    /// fails here, with the file's own error when the scene cannot be read.</summary>
+    /// <summary>Opens the menu and starts <paramref name="levelScene"/>, a level of the build list, from it at once.</summary>
     public static void OpenOverMenu(string levelScene)
     {
-        if (!File.Exists(ContentFiles.ScenePath(levelScene)))
-            throw new SceneLoadException(ContentFiles.ScenePath(levelScene), "", "", $"there is no scene named '{levelScene}'");
         SceneManager.LoadScene(MenuScene);
         new SceneObject("Level Jump").AddComponent<MenuLevelJump>().levelScene = levelScene;
     }

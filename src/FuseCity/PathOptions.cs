@@ -8,17 +8,35 @@ namespace FuseCity.App;
 /// </summary>
 internal static class PathOptions
 {
-    /// <summary>A scene or level name inside the content folder (a name, or folder/name).</summary>
-    public static string ContentName(string option, string text, string example) =>
+    /// <summary>A scene of the content folder (a name, or folder/name).</summary>
+    public static string SceneName(string option, string text)
+    {
+        var scenes = SceneFolder.Scenes();
+        return scenes.Contains(ContentName(option, text, "DrawingDemo"), StringComparer.Ordinal)
+            ? text
+            : throw new CommandLineException($"{option} takes a scene of the content folder ({string.Join(", ", scenes)}), not '{ShownValue.Of(text)}'");
+    }
+
+    /// <summary>A level of the build list.</summary>
+    public static string LevelName(string option, string text)
+    {
+        var levels = SceneFolder.Levels();
+        return levels.Contains(ContentName(option, text, "Level01"), StringComparer.Ordinal)
+            ? text
+            : throw new CommandLineException($"{option} takes a level of the build list ({string.Join(", ", levels)}), not '{ShownValue.Of(text)}'");
+    }
+
+    /// <summary>A name inside the content folder (a name, or folder/name); no other name is looked for.</summary>
+    private static string ContentName(string option, string text, string example) =>
         ContentFiles.IsContentName(text)
             ? text
-            : throw new CommandLineException($"{option} takes a name inside the content folder (e.g. {example}), not '{Shown(text)}'");
+            : throw new CommandLineException($"{option} takes a name inside the content folder (e.g. {example}), not '{ShownValue.Of(text)}'");
 
     /// <summary>The folder for saved progress: made now if it is missing.</summary>
     public static string DataFolder(string option, string text)
     {
         var full = FullPath(option, text, "a folder");
-        if (File.Exists(full)) throw new CommandLineException($"{option}: '{Shown(text)}' is a file, not a folder");
+        if (File.Exists(full)) throw new CommandLineException($"{option}: '{ShownValue.Of(text)}' is a file, not a folder");
         MakeFolder(option, full);
         return full;
     }
@@ -27,23 +45,23 @@ internal static class PathOptions
     public static string ScreenshotFile(string option, string text)
     {
         var full = FullPath(option, text, "a PNG file path");
-        if (Directory.Exists(full)) throw new CommandLineException($"{option}: '{Shown(text)}' is a folder, not a file");
+        if (Directory.Exists(full)) throw new CommandLineException($"{option}: '{ShownValue.Of(text)}' is a folder, not a file");
         if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            throw new CommandLineException($"{option} saves a PNG: the file name must end in .png, not '{Shown(text)}'");
+            throw new CommandLineException($"{option} saves a PNG: the file name must end in .png, not '{ShownValue.Of(text)}'");
         MakeFolder(option, Path.GetDirectoryName(full)!);
         return text;
     }
 
     private static string FullPath(string option, string text, string what)
     {
-        if (text.Length == 0 || text.Any(char.IsControl)) throw new CommandLineException($"{option} takes {what}, not '{Shown(text)}'");
+        if (text.Length == 0 || text.Any(char.IsControl)) throw new CommandLineException($"{option} takes {what}, not '{ShownValue.Of(text)}'");
         try
         {
             return Path.GetFullPath(text);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw new CommandLineException($"{option}: '{Shown(text)}' is not a usable path ({FirstLine(e.Message)})");
+            throw new CommandLineException($"{option}: '{ShownValue.Of(text)}' is not a usable path ({FirstLine(e.Message)})");
         }
     }
 
@@ -55,13 +73,10 @@ internal static class PathOptions
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new CommandLineException($"{option}: cannot make the folder '{folder}': {FirstLine(e.Message)}");
+            throw new CommandLineException($"{option}: cannot make the folder '{ShownValue.Of(folder)}': {FirstLine(e.Message)}");
         }
     }
 
-    /// <summary>The text as it can be shown on one line: control characters escaped.</summary>
-    private static string Shown(string text) =>
-        string.Concat(text.Select(ch => char.IsControl(ch) ? $"\\u{(int)ch:x4}" : ch.ToString()));
-
-    private static string FirstLine(string message) => message.Split('\n')[0].Trim();
+    /// <summary>The first line of a system message, which may quote the value it failed on.</summary>
+    private static string FirstLine(string message) => ShownValue.Of(message.Split('\n')[0].Trim());
 }

@@ -6,6 +6,21 @@ public class BadCommandLineTests
 {
     private static readonly string Scratch = Path.Combine(Path.GetTempPath(), $"fusecity-cli-{Environment.ProcessId}");
 
+    private static readonly string ShippedScenes = Path.Combine(AppContext.BaseDirectory, "content", "scenes");
+
+    /// <summary>The build list's levels as the refusal of a level name lists them: every Level*.json, by name.</summary>
+    private static readonly string Levels = string.Join(", ", Directory.EnumerateFiles(ShippedScenes, "Level*.json")
+        .Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal));
+
+    private static readonly string Scenes = string.Join(", ", Directory.EnumerateFiles(ShippedScenes, "*.json")
+        .Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal));
+
+    /// <summary>A value far longer than any error line should echo.</summary>
+    private static readonly string Huge = new('x', 20_000);
+
+    /// <summary>How a long value is echoed: its first 80 characters and a mark that it was cut.</summary>
+    private static string Cut(string text) => text[..80] + "…";
+
     public static TheoryData<string[], string> Cases => new()
     {
         { ["--scene", "../../etc/passwd"], "--scene takes a name inside the content folder (e.g. DrawingDemo), not '../../etc/passwd'" },
@@ -27,6 +42,25 @@ public class BadCommandLineTests
         { ["--headless", "--screenshot", "shot.png"], "--screenshot needs the window: it cannot be used with --headless" },
         { ["--screenshot", "shot.png", "--level", "Level01", "--headless"], "--screenshot needs the window: it cannot be used with --headless" },
         { ["--check-levels", "--scene", "Menu"], "--check-levels checks levels, one or all; it cannot be used with --scene or --levels" },
+        // Names are matched exactly, never through the file system, which may ignore case or trailing spaces.
+        { ["--level", "NoSuchLevel"], $"--level takes a level of the build list ({Levels}), not 'NoSuchLevel'" },
+        { ["--level", "LEVEL01"], $"--level takes a level of the build list ({Levels}), not 'LEVEL01'" },
+        { ["--level", "Level01 "], $"--level takes a level of the build list ({Levels}), not 'Level01 '" },
+        { ["--level", "Menu"], $"--level takes a level of the build list ({Levels}), not 'Menu'" },
+        { ["--check-levels", "--level", "NoSuchLevel"], $"--level takes a level of the build list ({Levels}), not 'NoSuchLevel'" },
+        { ["--headless", "--scene", "NoScene"], $"--scene takes a scene of the content folder ({Scenes}), not 'NoScene'" },
+        { ["--headless", "--scene", "menu"], $"--scene takes a scene of the content folder ({Scenes}), not 'menu'" },
+        { ["--level", "Level01", "--level", "Level02"], "--level is given twice; give each option once" },
+        { ["--seed", "1", "--headless", "--seed", "1"], "--seed is given twice; give each option once" },
+        { ["--headless", "--bot", "--headless"], "--headless is given twice; give each option once" },
+        { ["-h", "--help"], "--help is given twice; give each option once" },
+        { ["--headless", "--bot", "--levels", "3", "--seconds", "60"], "--levels ends after its levels: it cannot be used with --seconds" },
+        { ["--level", Huge], $"--level takes a level of the build list ({Levels}), not '{Cut(Huge)}'" },
+        { ["--seed", Huge], $"--seed takes a whole number, not '{Cut(Huge)}'" },
+        { ["--" + Huge], $"unknown option '{Cut("--" + Huge)}' (--help lists them)" },
+        // The system's own message quotes the path too.
+        { ["--data-dir", "/etc/passwd/" + Huge], $"--data-dir: cannot make the folder '{Cut("/etc/passwd/" + Huge)}': {Cut("The path '/etc/passwd/" + Huge)}" },
+        { ["--level", new string('\n', 100)], $"--level takes a name inside the content folder (e.g. Level01), not '{string.Concat(Enumerable.Repeat("\\u000a", 13))}…'" },
     };
 
     [Theory]

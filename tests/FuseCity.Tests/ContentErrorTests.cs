@@ -7,11 +7,14 @@ public class ContentErrorTests
     private static readonly string SourceContent = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content"));
 
     [Fact]
-    public void A_missing_scene_is_named_under_the_source_content_folder_not_next_to_the_program()
+    public void A_scene_that_does_not_load_is_named_under_the_source_content_folder_not_next_to_the_program()
     {
-        var run = GameProcess.Run("--headless", "--scene", "NoSuchScene");
+        using var game = new GameCopy();
+        game.Overwrite("scenes/Playground.json", """{"objects": 5}""");
+
+        var run = game.Run("--headless", "--scene", "Playground");
 
         Assert.Equal(1, run.ExitCode);
-        Assert.Equal([$"FuseCity: {Path.Combine(SourceContent, "scenes", "NoSuchScene.json")}: there is no scene named 'NoSuchScene'"], run.ErrorLines);
+        Assert.Equal([$"FuseCity: {Path.Combine(SourceContent, "scenes", "Playground.json")}, field 'objects': expected an array of objects"], run.ErrorLines);
     }
 }

@@ -11,17 +11,20 @@ internal static class GameProcess
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "FuseCity.dll");
 
     /// <summary>Runs the game without a display, so that it never opens a window.</summary>
-    public static Result Run(params string[] args) => Start(args, keepDisplay: false);
+    public static Result Run(params string[] args) => Start(args, keepDisplay: false, GameDll);
 
     /// <summary>Runs the game without a display, its user's data folder under <paramref name="dataHome"/>.</summary>
-    public static Result RunWithDataHome(string dataHome, params string[] args) => Start(args, keepDisplay: false, dataHome);
+    public static Result RunWithDataHome(string dataHome, params string[] args) => Start(args, keepDisplay: false, GameDll, dataHome);
 
     /// <summary>Runs the game on the test's own display (under xvfb-run in CI).</summary>
-    public static Result RunInWindow(params string[] args) => Start(args, keepDisplay: true);
+    public static Result RunInWindow(params string[] args) => Start(args, keepDisplay: true, GameDll);
 
-    private static Result Start(string[] args, bool keepDisplay, string? dataHome = null)
+    /// <summary>Runs another build of the game (such as a <see cref="GameCopy"/>) without a display.</summary>
+    public static Result RunBuild(string gameDll, params string[] args) => Start(args, keepDisplay: false, gameDll);
+
+    private static Result Start(string[] args, bool keepDisplay, string gameDll, string? dataHome = null)
     {
-        using var process = Launch(args, keepDisplay, dataHome);
+        using var process = Launch(args, keepDisplay, gameDll, dataHome);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(HangGuard))
@@ -33,16 +36,17 @@ internal static class GameProcess
     }
 
     /// <summary>Starts the game without a display and without waiting for it; its output is redirected (read it).</summary>
-    public static Process Launch(string[] args, bool keepDisplay = false, string? dataHome = null)
+    public static Process Launch(string[] args, bool keepDisplay = false, string? gameDll = null, string? dataHome = null)
     {
+        gameDll ??= GameDll;
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = Path.GetDirectoryName(gameDll)!,
         };
-        start.ArgumentList.Add(GameDll);
+        start.ArgumentList.Add(gameDll);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment["XDG_DATA_HOME"] = dataHome ?? Path.Combine(Path.GetTempPath(), $"fusecity-child-{Environment.ProcessId}");
         if (!keepDisplay)

@@ -26,10 +26,15 @@ public class LevelCheckTests
     [Fact]
     public void A_level_that_does_not_load_fails_the_check_with_exit_code_1_naming_its_file()
     {
-        var run = GameProcess.Run("--check-levels", "--level", "NoSuchLevel");
+        using var game = new GameCopy();
+        game.Overwrite("scenes/Level01.json", "{");
+
+        var run = game.Run("--check-levels", "--level", "Level01");
 
         Assert.Equal(1, run.ExitCode);
-        Assert.Equal([$"NoSuchLevel FAIL {Path.Combine(SourceContent, "scenes", "NoSuchLevel.json")}: there is no scene named 'NoSuchLevel'", "checked 1: 1 failed"],
-            run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith($"Level01 FAIL {Path.Combine(SourceContent, "scenes", "Level01.json")}: malformed JSON", lines[0]);
+        Assert.Equal("checked 1: 1 failed", lines[1]);
     }
 }

@@ -8,7 +8,8 @@ namespace FuseCity.Game;
 /// <summary>
 /// Hands out short-lived effects (sounds, particle bursts, floating texts) by name, reusing copies that have finished
 /// their work. Each name keeps at most <see cref="maxInstanceOfPoolItem"/> copies; at the limit the copy handed out
-/// longest ago is taken back. Every effect of the game is requested here, through <see cref="me"/>.
+/// longest ago is taken back. Every effect of the game is requested here, through <see cref="me"/>. The copies join the
+/// pool's own scene, so they go with it.
 /// </summary>
 public partial class PoolManager : Component
 {
@@ -92,7 +93,7 @@ public partial class PoolManager : Component
         }
         else if (chosen is null && poolDictionary.TryGetValue(name, out var template))
         {
-            var copy = Runtime.Spawn(template);
+            var copy = Runtime.Spawn(template, caller.Position, template.Root.Transform.LocalRotation, SceneObject.Scene!);
             chosen = copy.GetComponent<T>()
                 ?? throw new InvalidOperationException($"the effect template '{name}' has no {typeof(T).Name} on its root");
             if (!doNotPool) list.Add(new PoolObject(kind, chosen));
@@ -115,7 +116,8 @@ public partial class PoolManager : Component
         return (T)chosen;
     }
 
-    /// <summary>Deactivates every pooled copy; the lists stay, so the next level reuses them.</summary>
+    /// <summary>Deactivates every pooled copy at once (the level is about to go, and its copies with it); the lists stay,
+    /// so a request until then reuses them.</summary>
     public void Reset()
     {
         foreach (var list in pool.Values)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Audio;
 using FuseCity.Engine.Rendering;
@@ -56,7 +57,9 @@ public partial class LevelManager : Component
     protected override void Start()
     {
         gameState = GameState.NotStarted;
-        if (PoolManager.me == null && poolManager is not null) Runtime.Spawn(poolManager);
+        // The level's effect pool joins the level's scene, not the active one (the menu's, under a level played from it),
+        // so the pool and every copy it made go when the level unloads.
+        if (PoolManager.me == null && poolManager is not null) Runtime.Spawn(poolManager, Vector3.Zero, Quaternion.Identity, SceneObject.Scene!);
 
         Destructable.AddScore += DamageHelper_AddScore;
         Citizen.CitizenDied += Citizen_CitizenDied;

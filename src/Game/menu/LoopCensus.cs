@@ -5,11 +5,10 @@ namespace FuseCity.Game;
 
 /// <summary>
 /// Watches a long run of the menu's loop for what a level leaves behind. After every unload of a level scene (the
-/// first frame with no level loaded) it counts the live scene objects (the effect pool's copies apart: they must all
-/// be inactive) and the game's static registries, and measures the managed memory after a full collection. The menu's
-/// baseline is the count at the first unload of the second round, once every level has been played and left and the
-/// level list opened to go round: the first round brings in what all later ones share (an entry of the effect pool
-/// per kind of effect first asked for, the pedestrians' chatter clock, the level list's entries). Every later count
+/// first frame with no level loaded) it counts the live scene objects and the game's static registries, and measures
+/// the managed memory after a full collection. The menu's baseline is the count at the first unload of the second
+/// round, once every level has been played and left and the level list opened to go round: the first round brings in
+/// what all later ones share (the pedestrians' chatter clock, the level list's entries). Every later count
 /// that differs from the baseline is a deviation. It also counts the error lines written to the log and the
 /// exceptions that escaped the game's callbacks.
 /// </summary>
@@ -55,9 +54,6 @@ public sealed class LoopCensus : IDisposable
     /// <summary>The first deviations, word for word: "unload N: what: baseline -> now".</summary>
     public IReadOnlyList<string> Deviations => _deviations;
 
-    /// <summary>The effect pool's copies at the last unload (kept apart from the live scene objects).</summary>
-    public int PooledCopiesAtLastUnload { get; private set; }
-
     /// <summary>Managed bytes after a full collection, one figure per unload.</summary>
     public IReadOnlyList<long> ManagedBytes => _managedBytes;
 
@@ -85,7 +81,6 @@ public sealed class LoopCensus : IDisposable
             ErrorLines,
             DeviationCount,
             BaselineObjects ?? 0,
-            PooledCopiesAtLastUnload,
             AverageMegabytes(_managedBytes.Take(Math.Min(AverageWindow, _managedBytes.Count))),
             AverageMegabytes(_managedBytes.Skip(Math.Max(0, _managedBytes.Count - AverageWindow))),
             riseMegabytes,
@@ -118,10 +113,8 @@ public sealed class LoopCensus : IDisposable
 
     private void Count(MenuManager menu)
     {
-        var pooled = PooledCopies();
-        var byName = ObjectsByName(pooled);
+        var byName = ObjectsByName();
         var objects = byName.Values.Sum();
-        PooledCopiesAtLastUnload = pooled.Count;
         var statics = StaticRegistryCensus.Take();
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -138,8 +131,6 @@ public sealed class LoopCensus : IDisposable
             Checked++;
             if (objects != baseline.Objects)
                 found.Add($"live scene objects: {baseline.Objects} -> {objects} ({string.Join(", ", StaticRegistryCensus.Differences(baseline.ObjectNames, byName).Take(3))})");
-            foreach (var copy in pooled)
-                if (copy.ActiveSelf) found.Add($"pooled copy '{copy.Name}' still active");
             found.AddRange(StaticRegistryCensus.Differences(baseline.Statics, statics));
         }
         DeviationCount += found.Count;
@@ -148,29 +139,13 @@ public sealed class LoopCensus : IDisposable
         Counted?.Invoke(Unloads, found);
     }
 
-    /// <summary>
-    /// The effect pool's copies. They stay with the pool by design (deactivated by its reset before every unload), and
-    /// the pool adds copies of an effect, up to its limit per effect, whenever all it has are still busy: their number
-    /// follows the busiest moment so far, not what a level left behind, so they are checked apart (all inactive).
-    /// </summary>
-    private static List<SceneObject> PooledCopies()
+    /// <summary>Live scene objects by their path with the scene's name first, to tell what a deviation is made of.</summary>
+    private SortedDictionary<string, int> ObjectsByName()
     {
-        var copies = new List<SceneObject>();
-        foreach (var name in PoolManager.pool.Keys.Order(StringComparer.Ordinal))
-            foreach (var entry in PoolManager.pool[name])
-                if (entry.gObject && entry.gObject.SceneObject is { IsDestroyed: false } copy) copies.Add(copy);
-        return copies;
-    }
-
-    /// <summary>Live scene objects outside the effect pool, by their path with the scene's name first, to tell what a
-    /// deviation is made of.</summary>
-    private SortedDictionary<string, int> ObjectsByName(List<SceneObject> pooled)
-    {
-        var skip = new HashSet<SceneObject>(pooled, ReferenceEqualityComparer.Instance);
         var names = new SortedDictionary<string, int>(StringComparer.Ordinal);
         void Visit(string scene, SceneObject o)
         {
-            if (o.IsDestroyed || skip.Contains(o)) return;
+            if (o.IsDestroyed) return;
             var key = $"{scene}:{o.Path}";
             names[key] = names.GetValueOrDefault(key) + 1;
             for (var i = 0; i < o.Transform.ChildCount; i++) Visit(scene, o.Transform.GetChild(i).SceneObject);
@@ -198,7 +173,6 @@ public sealed record LoopSoakSummary(
     [property: JsonPropertyName("errorLines")] int ErrorLines,
     [property: JsonPropertyName("baselineDeviations")] int BaselineDeviations,
     [property: JsonPropertyName("baselineObjects")] int BaselineObjects,
-    [property: JsonPropertyName("pooledCopies")] int PooledCopies,
     [property: JsonPropertyName("firstLevelsManagedMB")] double FirstLevelsManagedMegabytes,
     [property: JsonPropertyName("lastLevelsManagedMB")] double LastLevelsManagedMegabytes,
     [property: JsonPropertyName("largestRiseMB")] double LargestRiseMegabytes,
