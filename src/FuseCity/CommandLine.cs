@@ -6,6 +6,7 @@ namespace FuseCity.App;
 public sealed class CommandLine
 {
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public bool Headless { get; private set; }
     public string? Scene { get; private set; }
     public string? Level { get; private set; }
@@ -13,7 +14,8 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public bool Dev { get; private set; }
     public string? DataDir { get; private set; }
-    public (int Width, int Height) Window { get; private set; } = (540, 960);
+    /// <summary>The window size asked for on the command line; unset, the size the player last played at.</summary>
+    public (int Width, int Height)? Window { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public float ScreenshotAt { get; private set; } = 1f;
     public bool Bot { get; private set; }
@@ -31,6 +33,7 @@ public sealed class CommandLine
 
         usage: FuseCity [options]
           --help               show this text
+          --version            show the game's version
           --level NAME         open straight into a level, the menu loaded under it (e.g. Level01)
           --scene NAME         run one scene of the content folder (e.g. DrawingDemo, UiDemo)
           --headless           no window: run the frame loop on a virtual clock
@@ -38,7 +41,7 @@ public sealed class CommandLine
           --seed N             seed the game's random numbers (repeatable runs)
           --dev                development overlay (frame rate and times, bodies, draw calls, objects) and authoring aids
           --data-dir DIR       keep saved progress in DIR instead of the user's data folder
-          --window WxH         window size in pixels (default 540x960)
+          --window WxH         window size in pixels for this run (default: as the game was last left, first 540x960)
           --screenshot PATH    save the window's image to PATH (PNG) and exit ...
           --at SECONDS         ... once this much game time has passed (default 1)
           --bot                let a bot play the level through the real input path (window or headless)
@@ -71,6 +74,7 @@ public sealed class CommandLine
             switch (arg)
             {
                 case "--help": c.Help = true; break;
+                case "--version": c.Version = true; break;
                 case "--headless": c.Headless = true; break;
                 case "--scene": c.Scene = PathOptions.SceneName(arg, Value()); break;
                 case "--level": c.Level = PathOptions.LevelName(arg, Value()); break;

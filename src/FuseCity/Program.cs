@@ -17,6 +17,11 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine($"Fuse City {GameVersion.Text}");
+    return 0;
+}
 if (options.Seed is { } seed) GameRandom.Seed(seed);
 AppInfo.IsDevelopment = options.Dev;
 AppInfo.ContentSourceRoot = ContentSource.Find();

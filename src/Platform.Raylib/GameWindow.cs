@@ -28,6 +28,9 @@ public sealed class GameWindow : IDisposable
         InitWindow(options.Width, options.Height, options.Title);
         SetWindowMinSize(160, 160);
         SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply();
+        WindowedSize = (options.Width, options.Height);
+        if (options.Fullscreen) ToggleBorderlessWindowed();
         Renderer = new SceneRenderer(options.ShadowMapSize);
         UpdateScreenSize();
     }
@@ -44,6 +47,12 @@ public sealed class GameWindow : IDisposable
     public bool ShouldClose => _closeRequested || WindowShouldClose();
 
     public int Width => GetScreenWidth();
+
+    /// <summary>Covering the screen (F11 or <see cref="WindowOptions.Fullscreen"/>).</summary>
+    public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The window's size the last time it was not covering the screen.</summary>
+    public (int Width, int Height) WindowedSize { get; private set; }
 
     public int Height => GetScreenHeight();
 
@@ -120,10 +129,11 @@ public sealed class GameWindow : IDisposable
         if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
     }
 
-    private static void UpdateScreenSize()
+    private void UpdateScreenSize()
     {
         AppInfo.ScreenWidth = Math.Max(1, GetScreenWidth());
         AppInfo.ScreenHeight = Math.Max(1, GetScreenHeight());
+        if (!IsFullscreen) WindowedSize = (AppInfo.ScreenWidth, AppInfo.ScreenHeight);
     }
 
     public void Dispose()

@@ -11,6 +11,9 @@ public sealed record WindowOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>Opens covering the screen (borderless); F11 goes back to the window.</summary>
+    public bool Fullscreen { get; init; }
+
     /// <summary>Frames per second to hold; 0 draws as fast as possible; unset follows the game clock's target frame rate.</summary>
     public int? TargetFps { get; init; }
 

@@ -33,6 +33,41 @@ public class WindowRunTests
         Assert.Equal(2, (int?)json["chargesUsed"]);
         Assert.True((int?)json["frames"] > 0);
     }
+
+    [WindowFact]
+    public void The_window_opens_as_the_last_run_left_it_unless_the_command_line_says_otherwise()
+    {
+        var dataDir = Path.Combine(Scratch, "remembered");
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, "settings.json"), """{ "windowWidth": 400, "windowHeight": 700 }""");
+
+        var run = GameProcess.RunInWindow("--data-dir", dataDir, "--scene", "UiDemo", "--screenshot", Path.Combine(Scratch, "remembered.png"), "--at", "0.2");
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Equal((400, 700), ScreenshotSize(Path.Combine(Scratch, "remembered.png")));
+
+        run = GameProcess.RunInWindow("--data-dir", dataDir, "--scene", "UiDemo", "--window", "300x500", "--screenshot", Path.Combine(Scratch, "asked.png"), "--at", "0.2");
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Equal((300, 500), ScreenshotSize(Path.Combine(Scratch, "asked.png")));
+        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(dataDir, "settings.json")))!.AsObject();
+        Assert.Equal((400, 700, 0), ((int)settings["windowWidth"]!, (int)settings["windowHeight"]!, (int)settings["fullscreen"]!));
+    }
+
+    [Fact]
+    public void Version_prints_the_games_version_from_the_program()
+    {
+        var run = GameProcess.Run("--version");
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Matches(@"^Fuse City \d+\.\d+\.\d+\n$", run.Stdout);
+    }
+
+    /// <summary>Width and height from a PNG's header.</summary>
+    private static (int, int) ScreenshotSize(string path)
+    {
+        var header = File.ReadAllBytes(path).AsSpan(16, 8);
+        return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[4..]));
+    }
 }
 
 /// <summary>A test that opens a window; skipped where there is no display.</summary>

@@ -1,12 +1,15 @@
 namespace FuseCity.Engine;
 
-/// <summary>The game's saved progress, for game code: the store in the user's data folder, or the folder the
-/// program was told to use (--data-dir).</summary>
+/// <summary>The game's saved progress and the player's settings, for game code: two stores in the user's data folder,
+/// or the folder the program was told to use (--data-dir). Kept apart, so settings never touch progress.</summary>
 public static class Prefs
 {
     private static readonly object Gate = new();
     private static string? _directory;
     private static KeyValueStore? _store;
+    private static KeyValueStore? _settings;
+
+    public const string SettingsFileName = "settings.json";
 
     /// <summary>Keeps the saved data in <paramref name="directory"/> from now on (read on first use).</summary>
     public static void UseDirectory(string directory)
@@ -15,6 +18,7 @@ public static class Prefs
         {
             _directory = Path.GetFullPath(directory);
             _store = null;
+            _settings = null;
         }
     }
 
@@ -23,6 +27,15 @@ public static class Prefs
         get
         {
             lock (Gate) return _store ??= new KeyValueStore(_directory ?? DataFolder.Default);
+        }
+    }
+
+    /// <summary>The player's settings, in <see cref="SettingsFileName"/> beside the progress.</summary>
+    public static KeyValueStore Settings
+    {
+        get
+        {
+            lock (Gate) return _settings ??= new KeyValueStore(_directory ?? DataFolder.Default, SettingsFileName);
         }
     }
 

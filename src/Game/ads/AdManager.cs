@@ -68,7 +68,7 @@ public partial class AdManager : Component
     /// <summary>Set at start-up and by <see cref="Init"/>.</summary>
     public bool IsInitialized => initialized;
 
-    /// <summary>Consent has been declared to the SDK.</summary>
+    /// <summary>The player's consent to personalised advertising has been declared to the SDK.</summary>
     public bool GdprStatus => gdprStatus;
 
     /// <summary>The name of the reward the current rewarded advertisement is for.</summary>
@@ -136,12 +136,14 @@ public partial class AdManager : Component
         if (!paused) CancelInvoke();
     }
 
-    /// <summary>Declares to the SDK that the player has consented and is not age-restricted.</summary>
+    /// <summary>Declares to the SDK what the player chose: consent only when they agreed to personalised
+    /// advertising (not when they were never asked), and whether they are age-restricted.</summary>
     public void SetGDPRStatus()
     {
-        gdprStatus = true;
-        sdk?.SetHasUserConsent(true);
-        sdk?.SetIsAgeRestrictedUser(false);
+        var settings = GameSettings.Saved;
+        gdprStatus = settings.AdConsent == AdConsent.Personalised;
+        sdk?.SetHasUserConsent(gdprStatus);
+        sdk?.SetIsAgeRestrictedUser(settings.AgeRestricted);
     }
 
     public void Init() => initialized = true;

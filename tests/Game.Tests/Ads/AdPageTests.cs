@@ -1,4 +1,5 @@
 using FuseCity.Engine;
+using FuseCity.Game.Tests.Menu;
 
 namespace FuseCity.Game.Tests.Ads;
 
@@ -16,7 +17,7 @@ public class AdPageTests
         var manager = world.AddManager();
         world.Seconds(2f);
         Assert.True(manager.IsInterstitialReady() && manager.IsRewardAdReady(), "both formats should have loaded");
-        Assert.Equal((true, false, false, false), (network.HasUserConsent, network.AgeRestrictedUser, network.Muted, network.VerboseLogging));
+        Assert.Equal((false, false, false, false), (network.HasUserConsent, network.AgeRestrictedUser, network.Muted, network.VerboseLogging));
         return (world, manager, network);
     }
 
@@ -26,6 +27,25 @@ public class AdPageTests
         else manager.ShowInterstitial();
         world.Frames(1);
         return Assert.IsType<AdPage>(network.Page);
+    }
+
+    [Theory]
+    [InlineData(AdConsent.NotAsked, "Not personalised: the player has not agreed")]
+    [InlineData(AdConsent.NotPersonalised, "Not personalised: the player has not agreed")]
+    [InlineData(AdConsent.Personalised, "Personalised advertising: the player agreed")]
+    public void The_page_shows_which_choice_of_the_players_the_network_was_given(AdConsent consent, string line)
+    {
+        using var profile = new ScratchProfile();
+        GameSettings.Saved.AdConsent = consent;
+        using var world = new AdTestWorld();
+        var network = world.InstallNetwork(Quick);
+        var manager = world.AddManager();
+        world.Seconds(2f);
+
+        var page = Show(world, manager, network, rewarded: false);
+
+        Assert.Equal(consent == AdConsent.Personalised, network.HasUserConsent);
+        Assert.Contains(line, page.SceneObject.GetComponentsInChildren<FuseCity.Engine.UI.Text>().Select(t => t.Value));
     }
 
     [Theory]

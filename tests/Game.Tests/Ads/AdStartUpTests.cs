@@ -1,13 +1,22 @@
 using FuseCity.Engine;
+using FuseCity.Game.Tests.Menu;
 
 namespace FuseCity.Game.Tests.Ads;
 
 /// <summary>Start-up: what the SDK is told and in which order, the ad units chosen per platform, and calls made too early.</summary>
 public class AdStartUpTests
 {
-    [Fact]
-    public void Start_up_declares_consent_then_sets_up_and_initialises_the_sdk_and_loads_both_formats_once_it_is_ready()
+    [Theory]
+    [InlineData(AdConsent.NotAsked, false, "SetHasUserConsent(False)", "SetIsAgeRestrictedUser(False)")]
+    [InlineData(AdConsent.NotPersonalised, false, "SetHasUserConsent(False)", "SetIsAgeRestrictedUser(False)")]
+    [InlineData(AdConsent.Personalised, false, "SetHasUserConsent(True)", "SetIsAgeRestrictedUser(False)")]
+    [InlineData(AdConsent.Personalised, true, "SetHasUserConsent(True)", "SetIsAgeRestrictedUser(True)")]
+    public void Start_up_declares_the_players_choice_then_sets_up_and_initialises_the_sdk_and_loads_both_formats_once_it_is_ready(
+        AdConsent consent, bool ageRestricted, string consentCall, string ageCall)
     {
+        using var profile = new ScratchProfile();
+        GameSettings.Saved.AdConsent = consent;
+        GameSettings.Saved.AgeRestricted = ageRestricted;
         using var world = new AdTestWorld();
         using var events = new AdEvents();
         AdManager.noAds = true;
@@ -15,9 +24,9 @@ public class AdStartUpTests
 
         Assert.False(AdManager.noAds);
         Assert.True(manager.IsInitialized);
-        Assert.True(manager.GdprStatus);
+        Assert.Equal(consent == AdConsent.Personalised, manager.GdprStatus);
         Assert.Equal(
-            ["SetHasUserConsent(True)", "SetIsAgeRestrictedUser(False)", "SetMuted(False)", "SetVerboseLogging(False)", "SetSdkKey(key)", "InitializeSdk"],
+            [consentCall, ageCall, "SetMuted(False)", "SetVerboseLogging(False)", "SetSdkKey(key)", "InitializeSdk"],
             world.Sdk.Names);
         world.Sdk.FinishInitialisation();
         Assert.Equal(["LoadRewardedAd", "LoadInterstitial"], world.Sdk.Names.Skip(6));

@@ -51,14 +51,22 @@ public sealed class AdPage : Component
     /// <summary>Real seconds since the page opened.</summary>
     public float ShownFor => Time.UnscaledNow - _openedAt;
 
-    public static AdPage Open(bool rewarded, LocalAdNetworkSettings settings)
+    /// <summary>Under the advertisement, which choice of the player's the network was given.</summary>
+    public static string ConsentLine(bool? personalised) => personalised switch
+    {
+        true => "Personalised advertising: the player agreed",
+        false => "Not personalised: the player has not agreed",
+        null => "Not personalised: no consent was declared",
+    };
+
+    public static AdPage Open(bool rewarded, LocalAdNetworkSettings settings, bool? personalised)
     {
         var page = new SceneObject(rewarded ? "Rewarded Advertisement" : "Interstitial Advertisement").AddComponent<AdPage>();
-        page.Build(rewarded, settings);
+        page.Build(rewarded, settings, personalised);
         return page;
     }
 
-    private void Build(bool rewarded, LocalAdNetworkSettings settings)
+    private void Build(bool rewarded, LocalAdNetworkSettings settings, bool? personalised)
     {
         Rewarded = rewarded;
         _openedAt = Time.UnscaledNow;
@@ -75,6 +83,8 @@ public sealed class AdPage : Component
         AddText(label, Label, 42f, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft);
 
         Advertisement = BuildHouseAd();
+        var consent = Widget(SceneObject, "Consent", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(900, 60));
+        AddText(consent, ConsentLine(personalised), 34f, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleCenter);
         Advertisement.Clicked += () => { if (Rewarded && !_closed) Clicked?.Invoke(); };
 
         if (rewarded)

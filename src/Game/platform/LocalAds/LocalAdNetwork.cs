@@ -140,7 +140,7 @@ public sealed class LocalAdNetwork : EngineSystem, IAdMediationSdk
         Runtime.ActiveScene = _pageScene;
         try
         {
-            _page = AdPage.Open(rewarded, _settings);
+            _page = AdPage.Open(rewarded, _settings, HasUserConsent);
         }
         finally
         {
