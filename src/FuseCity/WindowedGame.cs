@@ -24,18 +24,20 @@ internal static class WindowedGame
         }
         using var runtime = new EngineRuntime();
         Advertising.Install(runtime, options);
-        // A loop of levels draws as fast as it can, each frame a fixed step of game time.
         var settings = GameSettings.Saved;
         // A window size asked for on the command line, or a bot at the controls, is this run's alone.
         var remembered = options.Window is null && !options.Bot;
-        var (width, height) = options.Window ?? settings.WindowSize;
+        settings.ApplyDisplay(remembered ? null : options.Window ?? GameSettings.DefaultWindowSize);
+        var (width, height) = DisplayMode.WindowSize ?? settings.WindowSize;
         using var window = new GameWindow(new WindowOptions
         {
             Width = width,
             Height = height,
-            Fullscreen = remembered && settings.Fullscreen,
+            Fullscreen = DisplayMode.Fullscreen,
+            // A loop of levels draws as fast as it can, each frame a fixed step of game time.
             TargetFps = options.Levels is null ? null : 0,
         });
+        window.AddModule(new DisplayModeModule(), runtime);
         window.AddModule(new RaylibInputModule(), runtime);
         window.AddModule(new RaylibAudioModule(), runtime);
         window.AddModule(new RaylibUiModule(), runtime);
@@ -64,15 +66,8 @@ internal static class WindowedGame
             return !Application.QuitRequested &&
                    (options.ScreenshotPath is not { } path || !ScreenshotDue(frame, path, options.ScreenshotAt, ref exitCode));
         });
-        if (remembered) Remember(window, settings);
+        if (remembered) settings.RememberDisplay();
         return exitCode;
-    }
-
-    /// <summary>The next run opens as this one ends: the window's size and whether it covered the screen.</summary>
-    private static void Remember(GameWindow window, GameSettings settings)
-    {
-        settings.WindowSize = window.WindowedSize;
-        settings.Fullscreen = window.IsFullscreen;
     }
 
     /// <summary>Game time of one frame of a loop in the window: half as many frames to draw as the headless loop's.</summary>

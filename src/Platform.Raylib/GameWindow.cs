@@ -8,7 +8,7 @@ namespace FuseCity.Platform.Raylib;
 /// <summary>
 /// The game's window: opens it, runs the engine's frame loop against the real clock, draws the engine's scene and
 /// lets the device modules (<see cref="IPlatformModule"/>) read input, play sound and draw the UI at their points
-/// of the frame. F11 toggles fullscreen.
+/// of the frame.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -87,7 +87,6 @@ public sealed class GameWindow : IDisposable
     public bool RunFrame(EngineRuntime runtime, Func<FrameContext, bool>? beforePresent = null, float? frameSeconds = null)
     {
         ApplyFrameRate(runtime.Clock);
-        HandleWindowKeys();
         UpdateScreenSize();
         foreach (var m in _modules) m.BeginFrame();
         var dt = frameSeconds ?? MathF.Min(GetFrameTime(), Options.MaxFrameSeconds);
@@ -124,10 +123,6 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private static void HandleWindowKeys()
-    {
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
-    }
 
     private void UpdateScreenSize()
     {

@@ -24,6 +24,7 @@ public sealed class GameSettings
     public static readonly SettingField FullscreenField = new("fullscreen", 0, 0, 1);
     public static readonly SettingField WindowWidthField = new("windowWidth", 540, 160, 8192);
     public static readonly SettingField WindowHeightField = new("windowHeight", 960, 160, 8192);
+    public static readonly SettingField FitsScreenField = new("windowFitsScreen", 0, 0, 1);
     public static readonly SettingField ReduceMotionField = new("reduceMotion", 0, 0, 1);
     public static readonly SettingField ShowFrameRateField = new("showFrameRate", 0, 0, 1);
     public static readonly SettingField PersonalisedAdsField = new("personalisedAds", (int)AdConsent.NotAsked, 0, 1);
@@ -31,9 +32,11 @@ public sealed class GameSettings
 
     public static readonly IReadOnlyList<SettingField> Fields =
     [
-        MusicVolumeField, EffectsVolumeField, FullscreenField, WindowWidthField, WindowHeightField, ReduceMotionField,
+        MusicVolumeField, EffectsVolumeField, FullscreenField, WindowWidthField, WindowHeightField, FitsScreenField, ReduceMotionField,
         ShowFrameRateField, PersonalisedAdsField, AgeRestrictedField,
     ];
+
+    public static readonly (int Width, int Height) DefaultWindowSize = (WindowWidthField.Default, WindowHeightField.Default);
 
     private readonly KeyValueStore _store;
 
@@ -74,6 +77,13 @@ public sealed class GameSettings
         set => _store.SetInts(new(WindowWidthField.Key, WindowWidthField.Clamped(value.Width)), new(WindowHeightField.Key, WindowHeightField.Clamped(value.Height)));
     }
 
+    /// <summary>The window fills the screen (still a window, unlike <see cref="Fullscreen"/>).</summary>
+    public bool FitsScreen
+    {
+        get => Read(FitsScreenField) == 1;
+        set => Write(FitsScreenField, value ? 1 : 0);
+    }
+
     /// <summary>No camera shake, slow motion or screen flashes.</summary>
     public bool ReduceMotion
     {
@@ -104,6 +114,22 @@ public sealed class GameSettings
     {
         audio.SetGroupVolume(SoundGroup.Music, MusicVolume / 100f);
         audio.SetGroupVolume(SoundGroup.Effects, EffectsVolume / 100f);
+    }
+
+    /// <summary>Asks the window to be as the settings say; <paramref name="windowSize"/>, when given, is this run's own.</summary>
+    public void ApplyDisplay((int Width, int Height)? windowSize = null)
+    {
+        DisplayMode.Fullscreen = windowSize is null && Fullscreen;
+        DisplayMode.WindowSize = windowSize ?? (FitsScreen ? null : WindowSize);
+        DisplayMode.ShowFrameRate = ShowFrameRate;
+    }
+
+    /// <summary>Keeps the window as it is now (the player may have changed it with F11 or by dragging) for the next run.</summary>
+    public void RememberDisplay()
+    {
+        Fullscreen = DisplayMode.Fullscreen;
+        FitsScreen = DisplayMode.WindowSize is null;
+        if (DisplayMode.WindowSize is { } size) WindowSize = size;
     }
 
     private int Read(SettingField field) =>
