@@ -56,7 +56,7 @@ public sealed class CommandLine
         controls:
           click or tap         plant a charge on a building, a gas tank or a machine
           drag                 orbit the camera; a vertical drag or the mouse wheel zooms
-          Escape               pause a level (resume, restart, menu); in the menu go back or ask to quit
+          Escape               pause a level (resume, restart, settings, menu); in the menu go back or ask to quit
           F11                  fullscreen on and off
           Space                with --dev: save a screen capture under the data folder's ScreenCapture/
           closing the window   quits

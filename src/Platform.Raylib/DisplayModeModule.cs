@@ -52,7 +52,9 @@ public sealed class DisplayModeModule : IPlatformModule
     public void DrawOverlay()
     {
         if (!DisplayMode.ShowFrameRate) return;
-        DrawRectangle(8, 8, 92, 30, new Color(0, 0, 0, 140));
-        DrawText($"{GetFPS()} FPS", 16, 13, 20, Color.White);
+        // The bottom-left corner is clear of the menu's and the level's buttons.
+        var top = GetScreenHeight() - 40;
+        DrawRectangle(8, top, 100, 32, new Color(0, 0, 0, 140));
+        DrawText($"{GetFPS()} FPS", 16, top + 6, 20, Color.White);
     }
 }

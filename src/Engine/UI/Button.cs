@@ -10,6 +10,9 @@ public sealed class Button : Component
 {
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The arrow keys can move to it; false for a backdrop that only catches presses.</summary>
+    public bool Focusable { get; set; } = true;
+
     /// <summary>The object whose component method a click calls (scene files bind it by reference).</summary>
     public SceneObject? OnClickTarget { get; set; }
 

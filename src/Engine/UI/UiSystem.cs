@@ -14,6 +14,12 @@ public sealed class UiSystem : EngineSystem
     private readonly List<Canvas> _canvases = new();
     private readonly Dictionary<int, Button> _pressedByPointer = new();
     private readonly List<Button> _buttonsTopFirst = new();
+    private readonly Func<Vector2, Button?> _findButton;
+
+    public UiSystem() => _findButton = FindButton;
+
+    /// <summary>The arrow keys' focus and Enter.</summary>
+    public KeyboardFocus Keyboard { get; } = new();
 
     /// <summary>The pointer id of the mouse; fingers use their finger id.</summary>
     private const int MousePointer = int.MinValue;
@@ -56,6 +62,7 @@ public sealed class UiSystem : EngineSystem
         }
         CollectButtonsTopFirst();
         input.PointerOverUi = FindButton(frame.MousePosition) is not null;
+        Keyboard.Update(frame, _buttonsTopFirst, _findButton);
         if (frame.Touches.Count > 0)
         {
             foreach (var t in frame.Touches)
@@ -133,13 +140,21 @@ public sealed class UiSystem : EngineSystem
                     }
                 }
             });
+        if (Keyboard.Reachable(_findButton) is { RectTransform: { } focused })
+            items.Add(new UiFocusItem(focused.ScreenRect, FocusColor, focused.SceneObject.GetComponent<Image>()?.CornerRadius * focused.PixelScale ?? 0f));
     }
+
+    /// <summary>The ring around the focused button.</summary>
+    private static readonly Color FocusColor = new(0.23f, 0.18f, 0.16f, 0.9f);
 }
 
 /// <summary>One thing the platform draws over the 3D view; rectangles in screen pixels from the bottom-left.</summary>
 public abstract record UiDrawItem(UiRect Rect, Color Color);
 
 public sealed record UiImageItem(UiRect Rect, Color Color, Sprite? Sprite, float CornerRadiusPixels, bool PreserveAspect) : UiDrawItem(Rect, Color);
+
+/// <summary>A ring around the button the keyboard's focus is on.</summary>
+public sealed record UiFocusItem(UiRect Rect, Color Color, float CornerRadiusPixels) : UiDrawItem(Rect, Color);
 
 public sealed record UiTextItem(UiRect Rect, Color Color, string Text, Font? Font, float FontSizePixels, TextAnchor Alignment, bool Wrap,
     Color OutlineColor, float OutlineWidthPixels, float LineSpacing) : UiDrawItem(Rect, Color);

@@ -7,7 +7,7 @@ using Animation = FuseCity.Engine.Animation.Animation;
 namespace FuseCity.Game;
 
 /// <summary>
-/// The desktop's habits around the menu: Escape asks to quit on the main page, goes back from the level list, and
+/// The desktop's habits around the menu: Escape closes the settings page, asks to quit on the main page, goes back from the level list, and
 /// during a level opens the pause overlay (game time and sound stand still; Resume, Restart, Menu). A window that loses
 /// focus during a level pauses it too. Restart and Menu leave the level through the menu's own unloading sequence.
 /// </summary>
@@ -30,8 +30,9 @@ public class DesktopControls : Component
     /// <summary>What Escape (the back key) does where the player is.</summary>
     public void Back()
     {
-        if (menuManager is not { } menu) return;
-        if (quitDialog is { ActiveSelf: true }) StayInGame();
+        if (menuManager is not { } menu || Runtime.FindAll<ConsentPage>().Exists(page => page.IsAsking)) return;
+        if (Runtime.FindAll<SettingsPage>() is [var settings, ..]) settings.Close();
+        else if (quitDialog is { ActiveSelf: true }) StayInGame();
         else if (IsPaused) Resume();
         else if (menu.gameState == MenuManager.GameState.Menu)
         {
@@ -80,6 +81,12 @@ public class DesktopControls : Component
     }
 
     public void AskToQuit() => quitDialog?.SetActive(true);
+
+    /// <summary>The settings page, from the main page or over a paused level.</summary>
+    public void OpenSettings()
+    {
+        if (Runtime.FindAll<SettingsPage>().Count == 0) SettingsPage.Open();
+    }
 
     public void StayInGame() => StartCoroutine(Close(quitDialog));
 

@@ -6,7 +6,7 @@ using FuseCity.Engine.UI;
 namespace FuseCity.Game;
 
 /// <summary>
-/// Plays the whole loop through the real input path: the menu's play button, the level itself (through a
+/// Plays the whole loop through the real input path: No to personalised advertising when it is asked, the menu's play button, the level itself (through a
 /// <see cref="LevelBot"/>), Next once a success page has paid its prize, after a failure the coin choice when it is
 /// offered, else the video when one can be watched, else skip, and the close button of any advertisement (a rewarded
 /// one watched to its end). Past the last level it goes round again: Menu on the last success page, then the level list
@@ -19,6 +19,7 @@ public sealed class MenuBot(EngineRuntime runtime) : IInputSource
     /// have been pressable: Next and Menu wait out the success page's count-up.</summary>
     private static readonly (string Method, float Settle)[] Choices =
     {
+        (nameof(ConsentPage.DeclinePersonalisedAds), 1f),
         ("ClickCreditsContinue", 1f),
         ("ClickVideoContinue", 1f),
         ("ClickSkip", 1f),

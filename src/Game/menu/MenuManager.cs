@@ -97,7 +97,9 @@ public partial class MenuManager : Component
         Runtime.Clock.TargetFrameRate = 60;
         // The splash screen's camera may still be live while the menu starts: take the menu scene's own.
         menuCamera = Camera.AllEnabled.FirstOrDefault(c => c.SceneObject.Scene == SceneObject.Scene && c.SceneObject.CompareTag("MainCamera")) ?? Camera.Main;
-        GameSettings.Saved.ApplySound(Runtime.GetSystem<AudioSystem>());
+        var settings = GameSettings.Saved;
+        settings.ApplySound(Runtime.GetSystem<AudioSystem>());
+        ConsentPage.AskIfNotAnswered(settings);
         new ProgressRepair(Prefs.Store, levelSceneNames.Length).Run();
         var progress = StoredProgress.Saved;
         currentLevel = progress.CurrentLevel;

@@ -21,6 +21,7 @@ internal sealed class UiDrawer : IDisposable
             {
                 case UiImageItem image: DrawImage(image, screenHeight); break;
                 case UiTextItem text: DrawText(text, screenHeight); break;
+                case UiFocusItem focus: DrawFocus(focus, screenHeight); break;
             }
         }
     }
@@ -49,6 +50,16 @@ internal sealed class UiDrawer : IDisposable
         }
         var roundness = Math.Clamp(item.CornerRadiusPixels * 2f / shortSide, 0f, 1f);
         DrawRectangleRounded(rect, roundness, 12, color);
+    }
+
+    /// <summary>A ring just outside the focused button's shape.</summary>
+    private static void DrawFocus(UiFocusItem item, int screenHeight)
+    {
+        const float gap = 5f;
+        var inner = ToWindow(item.Rect, screenHeight);
+        var rect = new Rectangle(inner.X - gap, inner.Y - gap, inner.Width + 2 * gap, inner.Height + 2 * gap);
+        var roundness = Math.Clamp((item.CornerRadiusPixels + gap) * 2f / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)), 0f, 1f);
+        DrawRectangleRoundedLinesEx(rect, roundness, 12, 4f, ToRaylib(item.Color));
     }
 
     private static Rectangle Fit(Rectangle r, int w, int h)

@@ -19,6 +19,7 @@ public sealed class MenuWindowTests
     public void From_the_splash_through_the_level_list_into_a_level_and_back_to_the_menu_with_its_music()
     {
         using var profile = new ScratchProfile();
+        GameSettings.Saved.AdConsent = AdConsent.NotPersonalised;
         using var world = new ContentWorld();
         AdMediation.Sdk = null;
         MenuManager.me = null;

@@ -19,8 +19,12 @@ public sealed class MenuWorld : IDisposable
     private readonly ScratchProfile _profile = new();
 
     /// <param name="savedFile">The text of the saved progress file the menu finds as it starts, if any.</param>
-    public MenuWorld(Action<StoredProgress>? progress = null, bool tinyLevels = true, string? savedFile = null)
+    /// <param name="sdk">The ad network the menu's ad manager talks to; none by default.</param>
+    /// <param name="firstStart">The player has not yet answered the advertising question, so the menu asks it.</param>
+    public MenuWorld(Action<StoredProgress>? progress = null, bool tinyLevels = true, string? savedFile = null, IAdMediationSdk? sdk = null,
+        bool firstStart = false)
     {
+        if (!firstStart) GameSettings.Saved.AdConsent = AdConsent.NotPersonalised;
         if (savedFile is not null)
         {
             Directory.CreateDirectory(_profile.Folder);
@@ -28,7 +32,7 @@ public sealed class MenuWorld : IDisposable
         }
         GameStatics.ResetLevelState();
         MenuManager.me = null;
-        AdMediation.Sdk = null;
+        AdMediation.Sdk = sdk;
         Analytics.Service = Recorded;
         AppInfo.ContentRoot = ContentCopy.Value;
         progress?.Invoke(StoredProgress.Saved);

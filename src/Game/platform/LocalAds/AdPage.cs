@@ -75,37 +75,35 @@ public sealed class AdPage : Component
         SceneObject.AddComponent<Canvas>().SortOrder = 1000;
 
         // The backdrop takes every press, so nothing under the page reaches the game.
-        var backdrop = Widget(SceneObject, "Backdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        backdrop.SceneObject.AddComponent<Image>().Color = Backdrop;
-        backdrop.SceneObject.AddComponent<Button>().PressedTint = Color.White;
+        Widgets.Backdrop(SceneObject, Backdrop);
 
-        var label = Widget(SceneObject, "Label", new Vector2(0, 1), new Vector2(0, 1), new Vector2(48, -56), new Vector2(600, 70), pivot: new Vector2(0, 1));
-        AddText(label, Label, 42f, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft);
+        var label = Widgets.Rect(SceneObject, "Label", new Vector2(0, 1), new Vector2(0, 1), new Vector2(48, -56), new Vector2(600, 70), pivot: new Vector2(0, 1));
+        Widgets.AddText(label, Label, 42f, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft);
 
         Advertisement = BuildHouseAd();
-        var consent = Widget(SceneObject, "Consent", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(900, 60));
-        AddText(consent, ConsentLine(personalised), 34f, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleCenter);
+        var consent = Widgets.Rect(SceneObject, "Consent", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(900, 60));
+        Widgets.AddText(consent, ConsentLine(personalised), 34f, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleCenter);
         Advertisement.Clicked += () => { if (Rewarded && !_closed) Clicked?.Invoke(); };
 
         if (rewarded)
         {
-            var countdown = Widget(SceneObject, "Countdown", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(900, 90));
-            _countdown = AddText(countdown, "", 56f, Color.White, TextAnchor.MiddleCenter);
-            var track = Widget(SceneObject, "Progress Track", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(880, 24));
+            var countdown = Widgets.Rect(SceneObject, "Countdown", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(900, 90));
+            _countdown = Widgets.AddText(countdown, "", 56f, Color.White, TextAnchor.MiddleCenter);
+            var track = Widgets.Rect(SceneObject, "Progress Track", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(880, 24));
             track.SceneObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.2f);
             track.SceneObject.GetComponent<Image>()!.CornerRadius = 12;
-            _progress = Widget(track.SceneObject, "Progress", new Vector2(0, 0), new Vector2(0, 1), Vector2.Zero, new Vector2(0, 0), pivot: new Vector2(0, 0.5f));
+            _progress = Widgets.Rect(track.SceneObject, "Progress", new Vector2(0, 0), new Vector2(0, 1), Vector2.Zero, new Vector2(0, 0), pivot: new Vector2(0, 0.5f));
             var bar = _progress.SceneObject.AddComponent<Image>();
             bar.Color = ButtonYellow;
             bar.CornerRadius = 12;
         }
 
-        var close = Widget(SceneObject, "Close", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -40), new Vector2(120, 120), pivot: new Vector2(1, 1));
+        var close = Widgets.Rect(SceneObject, "Close", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -40), new Vector2(120, 120), pivot: new Vector2(1, 1));
         var circle = close.SceneObject.AddComponent<Image>();
         circle.Color = Color.White;
         circle.CornerRadius = 60;
-        var cross = Widget(close.SceneObject, "Cross", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        AddText(cross, "X", 64f, Ink, TextAnchor.MiddleCenter);
+        var cross = Widgets.Rect(close.SceneObject, "Cross", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        Widgets.AddText(cross, "X", 64f, Ink, TextAnchor.MiddleCenter);
         CloseButton = close.SceneObject.AddComponent<Button>();
         CloseButton.Clicked += Close;
         close.SceneObject.SetActive(false);
@@ -114,25 +112,25 @@ public sealed class AdPage : Component
 
     private Button BuildHouseAd()
     {
-        var card = Widget(SceneObject, "House Advertisement", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(900, 1380));
+        var card = Widgets.Rect(SceneObject, "House Advertisement", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(900, 1380));
         var panel = card.SceneObject.AddComponent<Image>();
         panel.Color = Palette.Cream;
         panel.CornerRadius = 48;
-        var art = Widget(card.SceneObject, "Art", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(820, 820), pivot: new Vector2(0.5f, 1));
+        var art = Widgets.Rect(card.SceneObject, "Art", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(820, 820), pivot: new Vector2(0.5f, 1));
         var picture = art.SceneObject.AddComponent<Image>();
         picture.Sprite = HouseAdArt.Sprite;
-        var title = Widget(card.SceneObject, "Headline", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -900), new Vector2(840, 130), pivot: new Vector2(0.5f, 1));
-        var headline = AddText(title, Headline, 112f, Palette.GasRed, TextAnchor.MiddleCenter);
+        var title = Widgets.Rect(card.SceneObject, "Headline", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -900), new Vector2(840, 130), pivot: new Vector2(0.5f, 1));
+        var headline = Widgets.AddText(title, Headline, 112f, Palette.GasRed, TextAnchor.MiddleCenter);
         headline.OutlineColor = Ink;
         headline.OutlineWidth = 5f;
-        var tag = Widget(card.SceneObject, "Tagline", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -1040), new Vector2(840, 140), pivot: new Vector2(0.5f, 1));
-        AddText(tag, Tagline, 46f, Ink, TextAnchor.MiddleCenter);
-        var play = Widget(card.SceneObject, "Play", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(520, 120), pivot: new Vector2(0.5f, 0));
+        var tag = Widgets.Rect(card.SceneObject, "Tagline", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -1040), new Vector2(840, 140), pivot: new Vector2(0.5f, 1));
+        Widgets.AddText(tag, Tagline, 46f, Ink, TextAnchor.MiddleCenter);
+        var play = Widgets.Rect(card.SceneObject, "Play", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(520, 120), pivot: new Vector2(0.5f, 0));
         var yellow = play.SceneObject.AddComponent<Image>();
         yellow.Color = ButtonYellow;
         yellow.CornerRadius = 60;
-        var playText = Widget(play.SceneObject, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        AddText(playText, "Play now", 58f, Ink, TextAnchor.MiddleCenter);
+        var playText = Widgets.Rect(play.SceneObject, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        Widgets.AddText(playText, "Play now", 58f, Ink, TextAnchor.MiddleCenter);
         return card.SceneObject.AddComponent<Button>();
     }
 
@@ -161,26 +159,5 @@ public sealed class AdPage : Component
         _closed = true;
         Closed?.Invoke();
         Runtime.Destroy(SceneObject);
-    }
-
-    private static RectTransform Widget(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var rect = parent.CreateChild(name).AddComponent<RectTransform>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
-    }
-
-    private static Text AddText(RectTransform rect, string value, float size, Color color, TextAnchor alignment)
-    {
-        var text = rect.SceneObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = alignment;
-        return text;
     }
 }
