@@ -6,7 +6,7 @@ namespace FuseCity.Engine.UI;
 /// <summary>
 /// Keyboard control of the user interface: the arrow keys move a focus between the buttons a press could reach (the
 /// top-most at their middle, so a page's buttons and not those it covers), the nearest one in the arrow's direction
-/// first; Enter clicks the focused button. A pointer press hands control back to the pointer.
+/// first; Enter clicks the focused button and lets the focus go. A pointer press hands control back to the pointer.
 /// </summary>
 public sealed class KeyboardFocus
 {
@@ -32,7 +32,11 @@ public sealed class KeyboardFocus
         if (Focused is not null && !_reachable.Contains(Focused)) Focused = null;
         foreach (var (key, direction) in Arrows)
             if (frame.KeysDown.Contains(key)) Focused = Focused is null ? FirstInReadingOrder() : Nearest(Focused, direction) ?? Focused;
-        if (Focused is not null && frame.KeysDown.Contains(Key.Enter)) Focused.Click();
+        if (Focused is null || !frame.KeysDown.Contains(Key.Enter)) return;
+        // A click usually changes the page: the next arrow starts from the top of what is there then.
+        var clicked = Focused;
+        Focused = null;
+        clicked.Click();
     }
 
     /// <summary>The focused button if it is still reachable, for drawing.</summary>
