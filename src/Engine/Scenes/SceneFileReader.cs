@@ -66,14 +66,21 @@ internal sealed class SceneFileReader
         {
             throw _file.Error("", "", $"cannot be read: {e.Message}", e);
         }
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(text, JsonOptions);
+            document = JsonDocument.Parse(text, JsonOptions);
         }
         catch (JsonException e)
         {
             throw _file.Error("", "", $"malformed JSON at {JsonErrorText.Describe(e)}", e);
         }
+        if (JsonDuplicateKeys.Find(document.RootElement) is { } twice)
+        {
+            document.Dispose();
+            throw _file.Error("", twice.Path, $"the key '{twice.Key}' is given twice in one object");
+        }
+        return document;
     }
 
     private SceneObject ReadObject(JsonElement json, SceneObject? parent, string parentPath, string where, string defaultName = "Object")
