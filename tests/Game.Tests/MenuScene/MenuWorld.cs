@@ -51,7 +51,7 @@ public sealed class MenuWorld : IDisposable
             """),
         ("BrokenTemplate", """
             {"objects": [
-              {"name": "Level", "components": [{"type": "LevelManager", "fields": {"levelTargetScore": 1000, "dynamites": 2}}]},
+              {"name": "Level", "components": [{"type": "LevelManager", "fields": {"levelTargetScore": 1000, "dynamites": 2, "poolManager": {"asset": "PoolManager"}}}]},
               {"template": "NoSuchTemplate", "name": "Ghost House"}
             ]}
             """),
@@ -115,7 +115,7 @@ public sealed class MenuWorld : IDisposable
         foreach (var name in TinyNames)
             File.WriteAllText(Path.Combine(target, "scenes", name + ".json"), """
                 {"objects": [
-                  {"name": "Level", "components": [{"type": "LevelManager", "fields": {"levelTargetScore": 1000, "dynamites": 2}}]},
+                  {"name": "Level", "components": [{"type": "LevelManager", "fields": {"levelTargetScore": 1000, "dynamites": 2, "poolManager": {"asset": "PoolManager"}}}]},
                   {"name": "Level Camera", "tag": "MainCamera", "components": [{"type": "Camera"}]}
                 ]}
                 """);
