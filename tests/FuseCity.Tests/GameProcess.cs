@@ -16,9 +16,12 @@ internal static class GameProcess
     /// <summary>Runs the game on the test's own display (under xvfb-run in CI).</summary>
     public static Result RunInWindow(params string[] args) => Start(args, keepDisplay: true);
 
-    private static Result Start(string[] args, bool keepDisplay)
+    /// <summary>Runs a copy of the game (<see cref="GameCopy"/>) from <paramref name="folder"/>, with or without a display.</summary>
+    public static Result RunFrom(string folder, bool keepDisplay, params string[] args) => Start(args, keepDisplay, folder);
+
+    private static Result Start(string[] args, bool keepDisplay, string? folder = null)
     {
-        using var process = Launch(args, keepDisplay);
+        using var process = Launch(args, keepDisplay, folder);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(HangGuard))
@@ -30,16 +33,17 @@ internal static class GameProcess
     }
 
     /// <summary>Starts the game without a display and without waiting for it; its output is redirected (read it).</summary>
-    public static Process Launch(string[] args, bool keepDisplay = false)
+    public static Process Launch(string[] args, bool keepDisplay = false, string? folder = null)
     {
+        folder ??= AppContext.BaseDirectory;
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = folder,
         };
-        start.ArgumentList.Add(GameDll);
+        start.ArgumentList.Add(Path.Combine(folder, Path.GetFileName(GameDll)));
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), $"fusecity-child-{Environment.ProcessId}");
         if (!keepDisplay)
