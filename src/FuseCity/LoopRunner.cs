@@ -7,7 +7,7 @@ namespace FuseCity.App;
 internal static class LoopRunner
 {
     /// <summary>Plays --levels levels; with --report one JSON line per level and a line of totals, else a summary.
-    /// Exits 1 when a scene cannot be loaded or a level never ends.</summary>
+    /// Exits 1 when a scene cannot be loaded or the run stalls.</summary>
     public static int RunHeadless(CommandLine options)
     {
         var levels = options.Levels ?? throw new InvalidOperationException("no number of levels was given");
@@ -38,14 +38,14 @@ internal static class LoopRunner
         if (options.Report) loop.Census.Counted += (unload, _) => SoakReport.Progress(loop.Census, unload);
     }
 
-    /// <summary>The totals (and with --report the soak figures); 0, or 1 when the run was called off.</summary>
+    /// <summary>The totals (and with --report the soak figures); 0, or 1 when the run was called off (stalled, or the window closed).</summary>
     public static int Print(CommandLine options, LoopPlaythrough loop, bool finished)
     {
         var totals = loop.Totals();
         Console.WriteLine(options.Report ? totals.ToJson() : $"{totals.LevelsPlayed} levels, {totals.Passed} passed, {totals.Coins} coins");
         if (options.Report) SoakReport.Write(loop.Census);
         if (finished) return 0;
-        Console.Error.WriteLine($"FuseCity: level {loop.Levels.Count + 1} did not end within {LoopPlaythrough.MaxSecondsPerLevel} s of game time");
+        Console.Error.WriteLine($"FuseCity: {loop.Watchdog.Stall ?? "the run was called off"}");
         return 1;
     }
 }

@@ -48,24 +48,25 @@ internal static class WindowedGame
         // The bot replaces the mouse, so the game can be watched playing itself (and photographed mid-blast); over the
         // menu it also presses the result pages' buttons.
         if (options.Bot) runtime.GetSystem<InputSystem>().Source = options.Scene is null ? new MenuBot(runtime) : new LevelBot(runtime);
+        var exitCode = 0;
         try
         {
             if (options.Scene is { } scene) SceneManager.LoadScene(scene);
             else if (options.Level is { } level) LevelRunner.OpenOverMenu(level);
             else SceneManager.LoadScene(SplashBuildIndex);
+            window.Run(runtime, frame =>
+            {
+                report?.AfterFrame();
+                return !Application.QuitRequested &&
+                       (options.ScreenshotPath is not { } path || !ScreenshotDue(frame, path, options.ScreenshotAt, ref exitCode));
+            });
         }
         catch (SceneLoadException e)
         {
+            // At start, or from a frame: the splash screen loads the menu, a level loads templates as it needs them.
             Console.Error.WriteLine($"FuseCity: {e.Message}");
             return 1;
         }
-        var exitCode = 0;
-        window.Run(runtime, frame =>
-        {
-            report?.AfterFrame();
-            return !Application.QuitRequested &&
-                   (options.ScreenshotPath is not { } path || !ScreenshotDue(frame, path, options.ScreenshotAt, ref exitCode));
-        });
         if (remembered) settings.RememberDisplay();
         return exitCode;
     }
@@ -83,29 +84,19 @@ internal static class WindowedGame
         try
         {
             loop.Start(BuildList.First);
+            while (loop.Levels.Count < levels && !window.ShouldClose && !Application.QuitRequested && loop.Watchdog.Stall is null)
+            {
+                window.RunFrame(runtime, frameSeconds: LoopFrameSeconds);
+                loop.AfterFrame();
+                if (gpu.AfterFrame() && options.Report) Console.Error.WriteLine($"gpu so far: {gpu.ToJson()}");
+            }
         }
         catch (SceneLoadException e)
         {
             Console.Error.WriteLine($"FuseCity: {e.Message}");
             return 1;
         }
-        var framesPerLevel = (int)MathF.Ceiling(LoopPlaythrough.MaxSecondsPerLevel / LoopFrameSeconds);
-        var finished = true;
-        while (loop.Levels.Count < levels && !window.ShouldClose && !Application.QuitRequested)
-        {
-            var before = loop.Levels.Count;
-            var frames = 0;
-            while (loop.Levels.Count == before && !window.ShouldClose && !Application.QuitRequested && frames++ < framesPerLevel)
-            {
-                window.RunFrame(runtime, frameSeconds: LoopFrameSeconds);
-                loop.AfterFrame();
-                if (gpu.AfterFrame() && options.Report) Console.Error.WriteLine($"gpu so far: {gpu.ToJson()}");
-            }
-            if (loop.Levels.Count > before) continue;
-            finished = frames <= framesPerLevel;
-            break;
-        }
-        var exitCode = LoopRunner.Print(options, loop, finished);
+        var exitCode = LoopRunner.Print(options, loop, finished: loop.Watchdog.Stall is null);
         if (options.Report) Console.Error.WriteLine($"gpu: {gpu.ToJson()}");
         return exitCode;
     }

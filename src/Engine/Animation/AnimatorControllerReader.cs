@@ -27,6 +27,8 @@ public static class AnimatorControllerReader
         AllowTrailingCommas = true,
         // A misspelt key would otherwise be dropped without a word and the state machine quietly lose a setting.
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        // Nor may a key be given twice, one of the two values quietly winning.
+        AllowDuplicateProperties = false,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
     };
 

@@ -15,17 +15,24 @@ public sealed class ContentJsonReader(string file)
     public ContentFileException Fail(string field, string problem, Exception? inner = null) => new(File, field, problem, inner);
 
     /// <summary>The parsed text (comments and trailing commas allowed; at most <see cref="JsonDocumentOptions.MaxDepth"/>'s
-    /// default of 64 levels, so deep nesting is a malformed file, not a deep recursion).</summary>
+    /// default of 64 levels, so deep nesting is a malformed file, not a deep recursion; no key given twice in one object).</summary>
     public JsonDocument Parse(string json)
     {
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(json, JsonFile.Options);
+            document = JsonDocument.Parse(json, JsonFile.Options);
         }
         catch (JsonException e)
         {
             throw Fail("", $"malformed JSON at {JsonErrorText.Describe(e)}", e);
         }
+        if (JsonDuplicateKeys.Find(document.RootElement) is { } twice)
+        {
+            document.Dispose();
+            throw Fail(twice.Path, $"the key '{twice.Key}' is given twice in one object");
+        }
+        return document;
     }
 
     /// <summary>The object's members, after checking each key is one of <paramref name="known"/>.</summary>

@@ -520,8 +520,14 @@ public sealed class EngineRuntime : IDisposable
         catch (Exception e) { ReportException(e, c, what); }
     }
 
+    /// <summary>
+    /// A callback's exception is logged and the game carries on, except a content file that cannot be loaded: that
+    /// ends the run (it leaves <see cref="Tick"/>), so the program can refuse the content in one line, as it refuses a
+    /// faulty file at start. Code that can carry on without the file (the menu with a broken level) catches it itself.
+    /// </summary>
     internal void ReportException(Exception e, Component c, string what)
     {
+        if (e is SceneLoadException) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
         if (RethrowCallbackExceptions) throw new CallbackException($"{what} of {c.GetType().Name} on '{c.SceneObject.Path}' failed", e);
         CallbackExceptions++;
         _faults.Report(e, c, what);

@@ -24,6 +24,18 @@ public sealed class Template : Asset
     /// <summary>The dormant original; read it, never run it.</summary>
     public SceneObject Root { get; }
 
+    /// <summary>Objects in the template, its root and everything below it: what each copy adds to a scene.</summary>
+    public int ObjectCount => _objectCount ??= CountObjects(Root.Transform);
+
+    private int? _objectCount;
+
+    private static int CountObjects(Transform transform)
+    {
+        var count = 1;
+        foreach (var child in transform.Children) count += CountObjects(child);
+        return count;
+    }
+
     /// <summary>Builds a template: <paramref name="build"/> fills in the dormant root (add components, CreateChild).</summary>
     public static Template Create(string name, Action<SceneObject> build, EngineRuntime? runtime = null)
     {

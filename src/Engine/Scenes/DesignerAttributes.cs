@@ -10,3 +10,10 @@ public sealed class DesignerSetAttribute : Attribute;
 /// </summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class HiddenFromDesignerAttribute : Attribute;
+
+/// <summary>
+/// A reference the component cannot work without: a scene or template file that leaves it unset (or sets it to
+/// null) fails to load, naming the object and the field, instead of the game failing later in play.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class RequiredAttribute : Attribute;

@@ -42,6 +42,8 @@ internal sealed class FileValueReader(SceneFileContext file, string objectPath)
     /// <summary>The value of a member, read and held to the member's range.</summary>
     public object? Read(JsonElement json, SettableMember member, string field)
     {
+        if (member.Count is { } count && json.ValueKind == JsonValueKind.Array && count.Problem(json.GetArrayLength()) is { } countProblem)
+            throw Fail(field, countProblem);
         var value = Read(json, member.Type, field);
         if (member.Range is not { } range) return value;
         if (value is System.Collections.IList items)

@@ -21,8 +21,17 @@ internal sealed class SceneFileReader
     /// <summary>A scale is a size factor: above zero (no mirroring, no flattening to nothing) and not absurd.</summary>
     private static readonly ValueRangeAttribute ScaleRange = new(1e-4, 10_000);
 
+    /// <summary>
+    /// The most objects one file may make, template copies and everything in them included. Loaded, the largest
+    /// shipped level holds 175 objects, the menu 351 and the drawing demo 950: this leaves room for levels many times
+    /// larger, while a file pasted full of copies (20,000 more houses grow the game to 1.9 GB) is refused before
+    /// anything is built.
+    /// </summary>
+    public const int MaxObjectsPerFile = 5_000;
+
     private readonly SceneFileContext _file;
     private readonly List<PendingFields> _pending = new();
+    private int _objects;
 
     private SceneFileReader(string file, EngineRuntime runtime) => _file = new SceneFileContext(file, runtime);
 
@@ -66,14 +75,21 @@ internal sealed class SceneFileReader
         {
             throw _file.Error("", "", $"cannot be read: {e.Message}", e);
         }
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(text, JsonOptions);
+            document = JsonDocument.Parse(text, JsonOptions);
         }
         catch (JsonException e)
         {
             throw _file.Error("", "", $"malformed JSON at {JsonErrorText.Describe(e)}", e);
         }
+        if (JsonDuplicateKeys.Find(document.RootElement) is { } twice)
+        {
+            document.Dispose();
+            throw _file.Error("", twice.Path, $"the key '{twice.Key}' is given twice in one object");
+        }
+        return document;
     }
 
     private SceneObject ReadObject(JsonElement json, SceneObject? parent, string parentPath, string where, string defaultName = "Object")
@@ -91,6 +107,7 @@ internal sealed class SceneFileReader
                                                   $" (expected {string.Join(", ", isInstance ? InstanceKeys : ObjectKeys)})");
 
         Template? template = null;
+        if (!isInstance) CountMade(1, values);
         var o = isInstance ? Instantiate(templateName, path, values, out template) : new SceneObject(name, _file.Runtime, scene: null);
         o.Name = name;
         if (parent is not null) o.Transform.SetParent(parent.Transform, worldPositionStays: false);
@@ -125,7 +142,17 @@ internal sealed class SceneFileReader
         {
             throw values.Fail("template", $"unknown template '{name}'");
         }
+        CountMade(template.ObjectCount, values);
         return SceneCloner.CopyDormant(template.Root, _file.Runtime);
+    }
+
+    /// <summary>Counts <paramref name="objects"/> more objects of the file, before they are made; past
+    /// <see cref="MaxObjectsPerFile"/> the file is refused.</summary>
+    private void CountMade(int objects, FileValueReader values)
+    {
+        _objects += objects;
+        if (_objects > MaxObjectsPerFile)
+            throw values.Fail("", $"the file makes more than {MaxObjectsPerFile} objects (template copies included), more than any scene may hold");
     }
 
     private void ReadObjectSettings(JsonElement json, SceneObject o, string path, FileValueReader values)
@@ -224,7 +251,8 @@ internal sealed class SceneFileReader
         CheckContent(roots);
     }
 
-    /// <summary>Components that depend on other content of the file check it now, before anything is live.</summary>
+    /// <summary>Every required reference is set, and components that depend on other content of the file check it now,
+    /// before anything is live.</summary>
     private void CheckContent(List<SceneObject> roots)
     {
         foreach (var root in roots) Check(root, root.Name);
@@ -232,7 +260,13 @@ internal sealed class SceneFileReader
         void Check(SceneObject o, string path)
         {
             foreach (var component in o.Components)
+            {
+                var type = component.GetType();
+                foreach (var member in SettableMember.Required(type))
+                    if (member.Get(component) is null)
+                        throw _file.Error(path, $"{type.Name}.{member.Name}", $"must be set: a {type.Name} cannot work without it");
                 if (component is IContentCheck check) check.CheckContent(new ContentCheck(_file, path, roots));
+            }
             foreach (var child in o.Transform.Children) Check(child.SceneObject, Join(path, child.SceneObject.Name));
         }
     }

@@ -31,7 +31,7 @@ public sealed class SceneLoadException : Exception
     {
         var where = OneLine(file);
         if (objectPath.Length > 0) where += $": object '{OneLine(objectPath)}'";
-        if (field.Length > 0) where += $", field '{OneLine(field)}'";
+        if (field.Length > 0) where += $"{(objectPath.Length > 0 ? "," : ":")} field '{OneLine(field)}'";
         return $"{where}: {OneLine(problem)}";
     }
 

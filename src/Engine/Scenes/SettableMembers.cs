@@ -15,6 +15,8 @@ internal sealed class SettableMember
         Name = field.Name;
         Type = field.FieldType;
         Range = field.GetCustomAttribute<ValueRangeAttribute>();
+        Count = field.GetCustomAttribute<ItemCountAttribute>();
+        IsRequired = field.IsDefined(typeof(RequiredAttribute), true);
     }
 
     private SettableMember(PropertyInfo property)
@@ -23,6 +25,8 @@ internal sealed class SettableMember
         Name = property.Name;
         Type = property.PropertyType;
         Range = property.GetCustomAttribute<ValueRangeAttribute>();
+        Count = property.GetCustomAttribute<ItemCountAttribute>();
+        IsRequired = property.IsDefined(typeof(RequiredAttribute), true);
     }
 
     public string Name { get; }
@@ -31,6 +35,14 @@ internal sealed class SettableMember
 
     /// <summary>The values a file may give this member, when it is limited.</summary>
     public ValueRangeAttribute? Range { get; }
+
+    /// <summary>How many items a file may give this array or list, when it is limited.</summary>
+    public ItemCountAttribute? Count { get; }
+
+    /// <summary>The file must give this member a value (<see cref="RequiredAttribute"/>).</summary>
+    public bool IsRequired { get; }
+
+    public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
 
     public void Set(object target, object? value)
     {
@@ -46,6 +58,11 @@ internal sealed class SettableMember
     }
 
     private static readonly ConcurrentDictionary<Type, Dictionary<string, Entry>> ByType = new();
+    private static readonly ConcurrentDictionary<Type, SettableMember[]> RequiredByType = new();
+
+    /// <summary>The members of <paramref name="type"/> that a file must set, in declaration order.</summary>
+    public static SettableMember[] Required(Type type) => RequiredByType.GetOrAdd(type, static t =>
+        ByType.GetOrAdd(t, Collect).Values.Select(e => e.Member).OfType<SettableMember>().Where(m => m.IsRequired).ToArray());
 
     /// <summary>
     /// The member of <paramref name="type"/> (or its bases, up to the engine's own base classes) that a file may set

@@ -24,6 +24,8 @@ public partial class LevelManager : Component
     private static readonly Color ClockColor = new(0.2f, 0.2f, 0.2f, 1f);
     private static readonly Color TimeOverColor = new(1f, 0f, 0f, 1f);
 
+    /// <summary>Hands out the level's effects (blasts, debris, score texts): without it a level plays with no explosions.</summary>
+    [Required]
     public Template? poolManager;
     public AudioSource? startSound;
     public AudioSource? finishSound;
@@ -36,7 +38,8 @@ public partial class LevelManager : Component
     public int resetTimeAfterLastDynamite = 10;
     [ValueRange(0, 1e9)]
     public float levelTargetScore;
-    [ValueRange(0, 10)]
+    /// <summary>The four score targets as shares of the completion bar: the first is the pass, the bar's colours need all four.</summary>
+    [ValueRange(0, 10), ItemCount(4, 4)]
     public float[] targets = { 0.5f, 0.6875f, 0.8125f, 0.9375f };
     [ValueRange(0, 1000)]
     public int dynamites = 2;

@@ -7,16 +7,14 @@ namespace FuseCity.Game;
 /// Plays the game as a player would, from the splash screen through the menu into levels and their result pages,
 /// with a <see cref="MenuBot"/> at the controls, on a virtual clock of 60 frames per second, until a number of levels
 /// has been played. A level counts as played once the player leaves it: after its prize is paid (a pass) or when a
-/// continue offer ends in a skip (a failure; continues bought before that stay in the same level's line).
+/// continue offer ends in a skip (a failure; continues bought before that stay in the same level's line). A run that
+/// stalls anywhere on the way is called off by its <see cref="LoopWatchdog"/>.
 /// </summary>
 public sealed class LoopPlaythrough : IDisposable
 {
     public const string Success = "success";
     public const string Fail = "fail";
     public const float FrameSeconds = 1f / 60f;
-
-    /// <summary>Longest game time one level may take before the run is called off.</summary>
-    public const float MaxSecondsPerLevel = 300f;
 
     private readonly EngineRuntime _runtime;
     private readonly List<LoopLevelReport> _levels = new();
@@ -29,6 +27,7 @@ public sealed class LoopPlaythrough : IDisposable
         _runtime = runtime;
         Bot = new MenuBot(runtime);
         Census = new LoopCensus(runtime);
+        Watchdog = new LoopWatchdog(runtime);
         LevelManager.SuccessEvent += LevelManager_SuccessEvent;
         LevelManager.FailEvent += LevelManager_FailEvent;
         MenuManager.ContinueEvent += MenuManager_ContinueEvent;
@@ -40,6 +39,8 @@ public sealed class LoopPlaythrough : IDisposable
 
     /// <summary>What each level leaves behind after its unload, the error lines and the exceptions of the run.</summary>
     public LoopCensus Census { get; }
+
+    public LoopWatchdog Watchdog { get; }
 
     public IReadOnlyList<LoopLevelReport> Levels => _levels;
 
@@ -54,22 +55,20 @@ public sealed class LoopPlaythrough : IDisposable
         CounterSet.ContinueSkipped -= CounterSet_ContinueSkipped;
         CoinUpdater.UpdateCoinsEvent -= CoinUpdater_UpdateCoinsEvent;
         Census.Dispose();
+        Watchdog.Dispose();
     }
 
     /// <summary>Opens <paramref name="firstScene"/> (the splash screen) and plays until <paramref name="levels"/> levels
-    /// are done; false when the run was called off because a level never ended.</summary>
+    /// are done; false when the run was called off because it stalled (<see cref="LoopWatchdog.Stall"/> tells where).</summary>
     public bool Run(string firstScene, int levels)
     {
         Start(firstScene);
-        var runner = new HeadlessRunner(_runtime, FrameSeconds);
+        AfterFrame();
         while (_levels.Count < levels)
         {
-            var before = _levels.Count;
-            if (!runner.RunUntil(() =>
-                {
-                    AfterFrame();
-                    return _levels.Count > before;
-                }, MaxSecondsPerLevel)) return false;
+            if (Watchdog.Stall is not null) return false;
+            _runtime.Tick(FrameSeconds);
+            AfterFrame();
         }
         return true;
     }
@@ -82,7 +81,11 @@ public sealed class LoopPlaythrough : IDisposable
         SceneManager.LoadScene(firstScene);
     }
 
-    public void AfterFrame() => Census.AfterFrame();
+    public void AfterFrame()
+    {
+        Census.AfterFrame();
+        Watchdog.AfterFrame();
+    }
 
     public LoopTotals Totals() => LoopTotals.Of(_levels, CoinUpdater.GetCoins(), StoredProgress.Saved.UnlockedLevel);
 
@@ -112,6 +115,7 @@ public sealed class LoopPlaythrough : IDisposable
         var report = new LoopLevelReport(name, index, outcome, stars, score, prize, CoinUpdater.GetCoins(), _continues);
         _levels.Add(report);
         _continues = 0;
+        Watchdog.LevelPlayed();
         Played?.Invoke(report);
     }
 }

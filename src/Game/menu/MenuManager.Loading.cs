@@ -77,12 +77,14 @@ public partial class MenuManager
 
     /// <summary>
     /// The level's file cannot be read (broken, or naming a template that is not there): one log line names the file
-    /// and the field, the player is back on the menu with a one-line message and can pick another level.
+    /// and the field, the player is back on the menu with a one-line message and can pick another level. Picked again,
+    /// the same fault shows the notice again but is logged only once.
     /// </summary>
     private void BackToMenuAfterFailedLoad(SceneLoadException e)
     {
         var levelName = levelNames[currentLevel];
-        Log.Error($"level '{levelName}' could not be loaded: {e.Message}");
+        var line = $"level '{levelName}' could not be loaded: {e.Message}";
+        if (loadErrorsLogged.Add(line)) Log.Error(line);
         lastLoadedLevel = null;
         gameState = GameState.Menu;
         menuPage?.SetActive(true);
@@ -96,6 +98,8 @@ public partial class MenuManager
         }
         ShowLoadError($"{levelName} could not be loaded.");
     }
+
+    private readonly HashSet<string> loadErrorsLogged = new(StringComparer.Ordinal);
 
     /// <summary>The menu's one-line notice of a level that failed to load; null hides it.</summary>
     private void ShowLoadError(string? message)

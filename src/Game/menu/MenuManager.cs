@@ -35,6 +35,9 @@ public partial class MenuManager : Component
         remove => continueEvent -= value;
     }
 
+    /// <summary>Far more levels than the campaign's fifteen, few enough for the level list to lay out.</summary>
+    public const int MaxLevels = 100;
+
     /// <summary>The live menu, set at start-up.</summary>
     public static MenuManager? me;
 
@@ -52,7 +55,10 @@ public partial class MenuManager : Component
     public Animation? excellence;
     public Animation? highScore;
     public Transform? levelsRoot;
+    /// <summary>What the level list calls each level, in the order of <see cref="levelSceneNames"/>.</summary>
     public string[] levelNames = [];
+    /// <summary>The levels' scene files, in play order; a menu without one has nothing to play.</summary>
+    [ItemCount(1, MaxLevels)]
     public string[] levelSceneNames = [];
     public Text? scoreText;
     public Text? monsterText;

@@ -72,6 +72,7 @@ public sealed class AdSettingsFile
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new AdSettingsException($"{path}: the file must hold one JSON object");
             var reader = new FieldReader(path);
+            if (JsonDuplicateKeys.Find(root) is { } twice) throw reader.Fault(FieldReader.KeyAt(twice.Parent, twice.Position), "repeats an earlier key of its object");
             reader.Known(root, "", RootFields);
             var account = ReadAccount(reader, Section(reader, root, "account"));
             var network = ReadNetwork(reader, Section(reader, root, "network"), "network", new LocalAdNetworkSettings());
@@ -143,13 +144,21 @@ public sealed class AdSettingsFile
 
         public AdSettingsException Fault(string field, string problem) => new($"{path}: {OneLineText.Of(field)} {problem}");
 
-        /// <summary>Refuses keys outside <paramref name="fields"/>: a misspelt setting would otherwise be ignored without a word.</summary>
+        /// <summary>Refuses keys outside <paramref name="fields"/>: a misspelt setting would otherwise be ignored without a word.
+        /// The fault names the key by its place, never by its text: an account value pasted as a key must not reach the log.</summary>
         public void Known(JsonElement e, string section, string[] fields)
         {
+            var position = 0;
             foreach (var field in e.EnumerateObject())
+            {
+                position++;
                 if (!fields.Contains(field.Name, StringComparer.Ordinal))
-                    throw Fault(section.Length == 0 ? field.Name : $"{section}.{field.Name}", $"is not a setting here (expected {string.Join(", ", fields)})");
+                    throw Fault(KeyAt(section, position), $"is not a setting here (expected {string.Join(", ", fields)})");
+            }
         }
+
+        /// <summary>"key 3 of network", counting the object's keys from 1.</summary>
+        public static string KeyAt(string section, int position) => section.Length == 0 ? $"key {position} of the file" : $"key {position} of {section}";
 
         public string Text(JsonElement e, string section, string field)
         {

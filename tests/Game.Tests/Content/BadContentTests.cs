@@ -9,7 +9,16 @@ namespace FuseCity.Game.Tests.Content;
 /// </summary>
 public class BadContentTests
 {
-    private static Action<JsonNode> Field(string type, string field, JsonNode value) => tree => MutatedContent.FieldsOf(tree, type)[field] = value;
+    private static Action<JsonNode> Field(string type, string field, JsonNode? value) => tree => MutatedContent.FieldsOf(tree, type)[field] = value;
+
+    private static Action<JsonNode> Without(string type, string field) => tree => MutatedContent.FieldsOf(tree, type).Remove(field);
+
+    /// <summary><paramref name="count"/> more copies of <paramref name="template"/> at the end of the file.</summary>
+    private static Action<JsonNode> Copies(string template, int count) => tree =>
+    {
+        var objects = tree["objects"]!.AsArray();
+        for (var i = 0; i < count; i++) objects.Add(new JsonObject { ["template"] = template, ["name"] = $"Extra {template} {i}" });
+    };
 
     private static Action<JsonNode> Setting(string objectName, string key, JsonNode value) => tree => MutatedContent.ObjectNamed(tree, objectName)[key] = value;
 
@@ -40,6 +49,16 @@ public class BadContentTests
             "object 'Level', field 'LevelManager.dynamites': -2 is out of range: it must be from 0 to 1000" },
         { "a score target far beyond the level", Field("LevelManager", "targets", Numbers(0.5, 50, 0.8, 0.9)),
             "object 'Level', field 'LevelManager.targets[1]': 50 is out of range: it must be from 0 to 10" },
+        { "no score targets: a level nobody can pass", Field("LevelManager", "targets", Numbers()),
+            "object 'Level', field 'LevelManager.targets': 0 items is out of range: it must hold exactly 4" },
+        { "a million score targets", Field("LevelManager", "targets", Numbers(Enumerable.Repeat(0.5, 1_000_000).ToArray())),
+            "object 'Level', field 'LevelManager.targets': 1000000 items is out of range: it must hold exactly 4" },
+        { "the effect pool set to null", Field("LevelManager", "poolManager", null),
+            "object 'Level', field 'LevelManager.poolManager': must be set: a LevelManager cannot work without it" },
+        { "the effect pool left out", Without("LevelManager", "poolManager"),
+            "object 'Level', field 'LevelManager.poolManager': must be set: a LevelManager cannot work without it" },
+        { "20,000 more trees", Copies("Tree", 20_000),
+            "object 'Extra Tree 4825': the file makes more than 5000 objects (template copies included), more than any scene may hold" },
         { "a negative scale", Setting("Asphalt", "scale", Numbers(-1, 1, 1)),
             "object 'Ground/Asphalt', field 'scale': -1 is out of range: it must be from 0.0001 to 10000" },
         { "a position beyond the physics' reach", Setting("Asphalt", "position", Numbers(1e30, 0, 0)),
@@ -67,6 +86,8 @@ public class BadContentTests
         Assert.Empty(world.Runtime.Scenes.SelectMany(s => s.RootObjects));
     }
 
+    private static string ShippedTemplate(string name) => File.ReadAllText(ContentFiles.TemplatePath(name));
+
     private static readonly string DeepArrays = new string('[', 10_000) + new string(']', 10_000);
 
     public static TheoryData<string, string, string, string> DamagedFiles => new()
@@ -83,6 +104,12 @@ public class BadContentTests
         { "templates/Tree.json", """{ "name": "Tree" }""", "Level01", ") has no TreeModel on its root" },
         { "templates/Tree.json", """{ "components": [ { "type": "System.IO.File" } ] }""", "Level01", ": object 'Tree', field 'components[0].type': unknown component type 'System.IO.File'" },
         { "templates/Tree.json", "{ \"components\": " + DeepArrays + " }", "Level01", ": malformed JSON at line 1, column 80: The maximum configured depth of 64 has been exceeded" },
+        { "templates/Pedestrian.json", ShippedTemplate("Pedestrian").Replace("\"LegR\"", "\"CON\""), "Level01",
+            ": object 'Pedestrian', field 'PedestrianModel': the pedestrian's figure lacks its bone 'Figure/Hips/LegR' (the figure needs Figure/Hips, " },
+        { "templates/Pedestrian.json", ShippedTemplate("Pedestrian").Replace("\"FigureRenderer\"", "\"MeshRenderer\""), "Level01",
+            ": object 'Pedestrian', field 'PedestrianModel': the pedestrian has no FigureRenderer to draw its figure" },
+        { "templates/Tree.json", "{ \"name\": \"Tree\", \"children\": [" + string.Join(", ", Enumerable.Repeat("{}", 6_000)) + "] }", "Level01",
+            ": object 'Tree/Object': the file makes more than 5000 objects (template copies included), more than any scene may hold" },
     };
 
     [Theory]

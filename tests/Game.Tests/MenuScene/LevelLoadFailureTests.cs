@@ -62,6 +62,27 @@ public sealed class LevelLoadFailureTests
     }
 
     [Fact]
+    public void A_broken_level_picked_again_and_again_shows_its_notice_each_time_and_is_logged_once()
+    {
+        using var world = new MenuWorld();
+        using var log = new CapturedLog();
+        world.Menu.levelSceneNames = ["Tiny0", "BrokenSetting", "Tiny2"];
+        world.Menu.levelNames = ["Town 0", "Broken Town", "Town 2"];
+        var notice = world.Menu.loadErrorText!;
+
+        for (var pick = 1; pick <= 3; pick++)
+        {
+            world.Menu.Level_LevelClicked(Broken);
+            Assert.False(notice.SceneObject.ActiveSelf, $"pick {pick}: the old notice stayed up while the level loads");
+            world.Seconds(1.5f);
+            Assert.True(notice.SceneObject.ActiveInHierarchy, $"pick {pick}: no notice");
+            Assert.Equal(MenuManager.GameState.Menu, world.Menu.gameState);
+        }
+
+        Assert.Contains("BrokenSetting.json", Assert.Single(log.Errors));
+    }
+
+    [Fact]
     public void The_shipped_menu_has_the_notice_on_its_menu_page_hidden_until_needed()
     {
         using var world = new MenuWorld();

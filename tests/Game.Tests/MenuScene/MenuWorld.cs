@@ -61,7 +61,7 @@ public sealed class MenuWorld : IDisposable
             """),
         ("BrokenTemplate", """
             {"objects": [
-              {"name": "Level", "components": [{"type": "LevelManager", "fields": {"levelTargetScore": 1000, "dynamites": 2}}]},
+              {"name": "Level", "components": [{"type": "LevelManager", "fields": {"levelTargetScore": 1000, "dynamites": 2, "poolManager": {"asset": "PoolManager"}}}]},
               {"template": "NoSuchTemplate", "name": "Ghost House"}
             ]}
             """),
@@ -125,7 +125,7 @@ public sealed class MenuWorld : IDisposable
         foreach (var name in TinyNames)
             File.WriteAllText(Path.Combine(target, "scenes", name + ".json"), """
                 {"objects": [
-                  {"name": "Level", "components": [{"type": "LevelManager", "fields": {"levelTargetScore": 1000, "dynamites": 2}}]},
+                  {"name": "Level", "components": [{"type": "LevelManager", "fields": {"levelTargetScore": 1000, "dynamites": 2, "poolManager": {"asset": "PoolManager"}}}]},
                   {"name": "Level Camera", "tag": "MainCamera", "components": [{"type": "Camera"}]}
                 ]}
                 """);

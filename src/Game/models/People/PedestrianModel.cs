@@ -8,9 +8,10 @@ namespace FuseCity.Game.Models.People;
 /// <summary>
 /// Dresses a pedestrian in one of the <see cref="PedestrianLooks"/>: when it wakes it places the figure's bones for
 /// that build, hangs the look's parts on them and fits the body and trigger capsules to the figure's height.
-/// The bones are the template's objects Figure/Hips/{Torso/{Head, ArmL, ArmR, Back}, LegL, LegR}.
+/// The bones are the template's objects Figure/Hips/{Torso/{Head, ArmL, ArmR, Back}, LegL, LegR}; a file whose figure
+/// lacks one is refused at load.
 /// </summary>
-public sealed class PedestrianModel : Component
+public sealed class PedestrianModel : Component, IContentCheck
 {
     [ValueRange(0, 100)]
     public int look;
@@ -44,6 +45,14 @@ public sealed class PedestrianModel : Component
             Part(chosen, PedestrianMeshes.Part.LegR, bones.LegR),
         };
         FitCapsules(b.Height);
+    }
+
+    public void CheckContent(ContentCheck content)
+    {
+        if (PedestrianBones.MissingBone(SceneObject) is { } bone)
+            throw content.Fail(nameof(PedestrianModel), $"the pedestrian's figure lacks its bone '{bone}' (the figure needs {string.Join(", ", PedestrianBones.Paths)})");
+        if (GetComponentInChildren<FigureRenderer>(includeInactive: true) is null)
+            throw content.Fail(nameof(PedestrianModel), "the pedestrian has no FigureRenderer to draw its figure");
     }
 
     private static FigurePart Part(PedestrianLook look, PedestrianMeshes.Part part, Transform bone) =>
@@ -84,17 +93,36 @@ internal sealed class PedestrianBones
     public Transform LegL { get; }
     public Transform LegR { get; }
 
+    /// <summary>Where each bone lies below the pedestrian's root.</summary>
+    public static readonly string[] Paths =
+        ["Figure/Hips", "Figure/Hips/Torso", "Figure/Hips/Torso/Head", "Figure/Hips/Torso/ArmL", "Figure/Hips/Torso/ArmR",
+         "Figure/Hips/Torso/Back", "Figure/Hips/LegL", "Figure/Hips/LegR"];
+
+    /// <summary>The path of the first bone missing under <paramref name="root"/>, or null when the figure has them all.</summary>
+    public static string? MissingBone(SceneObject root) => Paths.FirstOrDefault(path => Below(root.Transform, path) is null);
+
+    private static Transform? Below(Transform root, string path)
+    {
+        var at = root;
+        foreach (var name in path.Split('/'))
+        {
+            if (at.Find(name) is not { } next) return null;
+            at = next;
+        }
+        return at;
+    }
+
     /// <summary>The bones under <paramref name="root"/>, or null when the figure lacks one.</summary>
     public static PedestrianBones? Of(SceneObject root)
     {
         if (Found.TryGetValue(root, out var bones)) return bones;
-        var hips = root.Transform.Find("Figure")?.Find("Hips");
-        var torso = hips?.Find("Torso");
-        if (hips is null || torso is null) return null;
-        if (torso.Find("Head") is not { } head || torso.Find("ArmL") is not { } armL || torso.Find("ArmR") is not { } armR
-            || torso.Find("Back") is not { } back || hips.Find("LegL") is not { } legL || hips.Find("LegR") is not { } legR)
-            return null;
-        bones = new PedestrianBones(hips, torso, head, armL, armR, back, legL, legR);
+        var b = new Transform[Paths.Length];
+        for (var i = 0; i < Paths.Length; i++)
+        {
+            if (Below(root.Transform, Paths[i]) is not { } bone) return null;
+            b[i] = bone;
+        }
+        bones = new PedestrianBones(b[0], b[1], b[2], b[3], b[4], b[5], b[6], b[7]);
         Found.AddOrUpdate(root, bones);
         return bones;
     }
