@@ -5,6 +5,7 @@ using FuseCity.Platform.Raylib;
 using FuseCity.Platform.Raylib.Audio;
 using FuseCity.Platform.Raylib.Diagnostics;
 using FuseCity.Platform.Raylib.Input;
+using FuseCity.Platform.Raylib.Rendering;
 using FuseCity.Platform.Raylib.Ui;
 
 namespace FuseCity.App;
@@ -28,6 +29,7 @@ internal static class WindowedGame
         using var window = new GameWindow(new WindowOptions { Width = options.Window.Width, Height = options.Window.Height, TargetFps = options.Levels is null ? null : 0 });
         window.AddModule(new RaylibInputModule(), runtime);
         window.AddModule(new RaylibAudioModule(), runtime);
+        window.AddModule(new ScreenMarksModule(), runtime);
         window.AddModule(new RaylibUiModule(), runtime);
         window.AddModule(new ApplicationModule(), runtime);
         if (options.Dev) window.AddModule(new DevOverlayModule(), runtime);
