@@ -17,7 +17,11 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
-if (options.Seed is { } seed) GameRandom.Seed(seed);
+if (options.Seed is { } seed)
+{
+    GameRandom.Seed(seed);
+    ViewRandom.Seed(seed);
+}
 AppInfo.IsDevelopment = options.Dev;
 AppInfo.ContentSourceRoot = ContentSource.Find();
 GameContent.Register();

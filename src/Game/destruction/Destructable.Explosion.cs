@@ -34,6 +34,9 @@ public partial class Destructable
 
     [NonCopied] private Coroutine? _fuse;
 
+    /// <summary>An object went off at a point (big: an explosive object's blast). For what only the view shows.</summary>
+    public static event Action<Vector3, bool>? BlastWentOff;
+
     /// <summary>Which object each score text is showing for. When every text is busy the pool takes back the one handed
     /// out longest ago; its old pop-up then ends, so it neither moves nor hides the new one.</summary>
     private static readonly Dictionary<TextMesh, Destructable> PopupOwners = new();
@@ -86,6 +89,7 @@ public partial class Destructable
         if (blast is not null) blast.Transform.LocalScale = new Vector3(BlastEffectScale);
         crashed = true;
         Show(Materials.explodedMaterial);
+        BlastWentOff?.Invoke(Transform.Position, explosive);
         if (itemType == ItemType.Citizen) PlaySound(GameRandom.Range(0, 10) < 5 ? "Scream" : "Scream2", ScreamDelay);
 
         foreach (var collider in Physics.OverlapSphere(Transform.Position, damageRange))
