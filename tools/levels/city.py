@@ -300,6 +300,7 @@ class Level:
                     **self.designer}},
                 {"type": "TouchControl", "fields": {"menuManager": {"ref": "Level"},
                                                     "explosiveTemplate": {"asset": "Charge"}, "rayRadius": 0.2}},
+                {"type": "TapCue"},
                 {"type": "MaterialManager", "fields": {"engageMaterial": {"asset": "Highlight"},
                                                        "explodedMaterial": {"asset": "Charred"},
                                                        "mpnsterEngageMaterial": {"asset": "WhiteHot"}}}],
