@@ -22,7 +22,11 @@ if (options.Version)
     Console.WriteLine($"Fuse City {GameVersion.Text}");
     return 0;
 }
-if (options.Seed is { } seed) GameRandom.Seed(seed);
+if (options.Seed is { } seed)
+{
+    GameRandom.Seed(seed);
+    ViewRandom.Seed(seed);
+}
 AppInfo.IsDevelopment = options.Dev;
 AppInfo.ContentSourceRoot = ContentSource.Find();
 GameContent.Register();

@@ -5,6 +5,7 @@ using FuseCity.Platform.Raylib;
 using FuseCity.Platform.Raylib.Audio;
 using FuseCity.Platform.Raylib.Diagnostics;
 using FuseCity.Platform.Raylib.Input;
+using FuseCity.Platform.Raylib.Rendering;
 using FuseCity.Platform.Raylib.Ui;
 
 namespace FuseCity.App;
@@ -40,6 +41,7 @@ internal static class WindowedGame
         window.AddModule(new DisplayModeModule(), runtime);
         window.AddModule(new RaylibInputModule(), runtime);
         window.AddModule(new RaylibAudioModule(), runtime);
+        window.AddModule(new ScreenMarksModule(), runtime);
         window.AddModule(new RaylibUiModule(), runtime);
         window.AddModule(new ApplicationModule(), runtime);
         if (options.Dev) window.AddModule(new DevOverlayModule(), runtime);

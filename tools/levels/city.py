@@ -300,6 +300,7 @@ class Level:
                     **self.designer}},
                 {"type": "TouchControl", "fields": {"menuManager": {"ref": "Level"},
                                                     "explosiveTemplate": {"asset": "Charge"}, "rayRadius": 0.2}},
+                {"type": "TapCue"},
                 {"type": "MaterialManager", "fields": {"engageMaterial": {"asset": "Highlight"},
                                                        "explodedMaterial": {"asset": "Charred"},
                                                        "mpnsterEngageMaterial": {"asset": "WhiteHot"}}}],
@@ -316,7 +317,8 @@ class Level:
                  {"type": "AudioListener"},
                  {"type": "CameraRotator", "fields": {"lookPoint": {"ref": "City Centre"}, "radius": 20, "minRadius": 20,
                                                       "minHeight": self.camera_base, "maxHeight": 20 + self.camera_base,
-                                                      "maxFogDistance": 50}}]},
+                                                      "maxFogDistance": 50}},
+                 {"type": "CameraShake"}]},
             {"name": "Sun", "rotation": [52, -38, 0] if not self.night else [35, 140, 0], "components": [
                 {"type": "DirectionalLight", "fields": {"Color": "#FFF1D6" if not self.night else "#9FB3E0",
                                                         "Intensity": 1.05 if not self.night else 0.45,

@@ -4,7 +4,7 @@ namespace FuseCity.Engine;
 /// Where each of the engine's systems stands in a frame. Every phase of a frame (start, physics step, after the
 /// per-frame and late steps, end) visits the systems from the top of this table down:
 /// scene changes, input, the user interface's pointer handling, physics, particles, drawing data, lighting,
-/// debug lines, navigation, animation, audio, the development overlay. Each system has a place of its own; a system of the game that shares a number with
+/// debug lines, screen marks, navigation, animation, audio, the development overlay. Each system has a place of its own; a system of the game that shares a number with
 /// another is placed by its type's full name, so the order never depends on which system was used first.
 /// </summary>
 public static class SystemOrder
@@ -27,6 +27,8 @@ public static class SystemOrder
     public const int Lighting = 20;
 
     public const int DebugDrawing = 30;
+
+    public const int ScreenMarks = 40;
 
     public const int Navigation = 50;
 

@@ -52,11 +52,30 @@ public sealed class Camera : Component
 
     public float Aspect => PixelWidth / (float)PixelHeight;
 
-    /// <summary>World to view (OpenGL conventions: the view looks down −z), for row vectors (System.Numerics).</summary>
-    public Matrix4x4 ViewMatrix => ViewFrom(Transform.Position, Transform.Rotation);
+    /// <summary>
+    /// How far the drawn picture is moved on the screen, in pixels (x right, y up), on top of the camera's pose. It
+    /// moves only what is drawn: the screen-point conversions below keep to the camera's own pose.
+    /// </summary>
+    public Vector2 ViewOffset { get; set; }
 
-    /// <summary>View to clip space with depth in [−1, 1] (OpenGL), for row vectors.</summary>
-    public Matrix4x4 ProjectionMatrix => Perspective(FieldOfView, Aspect, NearClipPlane, FarClipPlane);
+    /// <summary>How far the drawn picture is turned about the view's axis, in degrees (counter-clockwise); drawing only.</summary>
+    public float ViewRoll { get; set; }
+
+    /// <summary>World to view (OpenGL conventions: the view looks down −z), for row vectors (System.Numerics),
+    /// turned by <see cref="ViewRoll"/>.</summary>
+    public Matrix4x4 ViewMatrix => ViewFrom(Transform.Position, Transform.Rotation) * Matrix4x4.CreateRotationZ(ViewRoll * MathUtil.Deg2Rad);
+
+    /// <summary>View to clip space with depth in [−1, 1] (OpenGL), for row vectors, moved by <see cref="ViewOffset"/>.</summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            var shift = Matrix4x4.Identity;
+            shift.M41 = ViewOffset.X * 2f / PixelWidth;
+            shift.M42 = ViewOffset.Y * 2f / PixelHeight;
+            return Perspective(FieldOfView, Aspect, NearClipPlane, FarClipPlane) * shift;
+        }
+    }
 
     /// <summary>
     /// The ray from the camera through a screen point (pixels from the bottom-left corner), starting on the near plane.

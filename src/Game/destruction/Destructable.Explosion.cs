@@ -33,6 +33,10 @@ public partial class Destructable
     private static readonly Color PopupClear = new(1f, 0f, 0f, 0f);
 
     [NonCopied] private Coroutine? _fuse;
+    [NonCopied] private double _fuseLitAt = double.NaN;
+
+    /// <summary>An object went off at a point (big: an explosive object's blast). For what only the view shows.</summary>
+    public static event Action<Vector3, bool>? BlastWentOff;
 
     /// <summary>Which object each score text is showing for. When every text is busy the pool takes back the one handed
     /// out longest ago; its old pop-up then ends, so it neither moves nor hides the new one.</summary>
@@ -45,12 +49,19 @@ public partial class Destructable
         _fuse = StartCoroutine(EngageExplosive(explosiveTransform));
     }
 
+    /// <summary>How far the burning fuse has run, from 0 when the charge was planted to 1 at the blast; null while no fuse
+    /// burns (none was planted, or the object has gone off).</summary>
+    public float? FuseProgress => engaged && !exploded && !double.IsNaN(_fuseLitAt)
+        ? MathUtil.Clamp01((float)(Now - _fuseLitAt) / FuseSeconds)
+        : null;
+
     /// <summary>Flashes faster and faster for 3.2 s: each on/off cycle lasts (1 − progress) seconds, then the blast.</summary>
     private IEnumerator EngageExplosive(Transform explosiveTransform)
     {
         engaged = true;
         explosive = true;
         var t0 = Now;
+        _fuseLitAt = t0;
         while (Now < t0 + FuseSeconds)
         {
             var phase = MathUtil.Clamp01((float)(Now - t0) / FuseSeconds);
@@ -86,6 +97,7 @@ public partial class Destructable
         if (blast is not null) blast.Transform.LocalScale = new Vector3(BlastEffectScale);
         crashed = true;
         Show(Materials.explodedMaterial);
+        BlastWentOff?.Invoke(Transform.Position, explosive);
         if (itemType == ItemType.Citizen) PlaySound(GameRandom.Range(0, 10) < 5 ? "Scream" : "Scream2", ScreamDelay);
 
         foreach (var collider in Physics.OverlapSphere(Transform.Position, damageRange))

@@ -9,7 +9,7 @@ namespace FuseCity.Game;
 /// <summary>
 /// Tap-to-plant with the primary pointer: a press on a destructible object highlights it, the release plants a charge
 /// on the spot that was pressed, and dragging further than a small threshold before releasing cancels (so a drag
-/// can orbit the camera instead).
+/// can orbit the camera instead). A tap during play that plants nothing is told to whoever answers it with a cue.
 /// </summary>
 public class TouchControl : Component
 {
@@ -29,6 +29,21 @@ public class TouchControl : Component
     public Destructable? clickedDestructable;
     public Vector3 clickPosition;
 
+    /// <summary>A tap in play that planted nothing (it met the ground, a wreck, a burning fuse or nothing at all), with
+    /// the world point where it landed.</summary>
+    public static event Action<Vector3>? TapPlantedNothing;
+
+    /// <summary>A tap in play with no charge left.</summary>
+    public static event Action? TapWithoutCharge;
+
+    /// <summary>How far along the pointer's ray a tap that meets nothing is placed.</summary>
+    private const float MissedTapDistance = 10f;
+
+    /// <summary>The press has not wandered off into a drag (yet).</summary>
+    private bool _pressIsTap;
+    /// <summary>Where the pointer's ray met the world at the press, or a point along it when it met nothing.</summary>
+    private Vector3 _pressLanded;
+
     /// <summary>How far the pointer may wander from the press, in pixels, before the press no longer counts as a tap.</summary>
     public static int DragThreshold(int screenWidth) => Math.Max(MinDragThreshold, screenWidth / ScreenWidthsPerThreshold);
 
@@ -47,6 +62,7 @@ public class TouchControl : Component
             clickedDestructable?.Select();
         }
         clickPosition = Input.MousePosition;
+        _pressIsTap = true;
     }
 
     /// <summary>A thin ray first; only when it meets nothing at all, a sphere of <see cref="rayRadius"/> along it.</summary>
@@ -55,17 +71,35 @@ public class TouchControl : Component
         var cameras = Camera.AllEnabled;
         if (cameras.Count == 0) return false;
         var ray = cameras[^1].ScreenPointToRay(Input.MousePosition);
-        return Physics.Raycast(ray.Origin, ray.Direction, out hit, RayLength, TappableLayers, QueryTriggerInteraction.Ignore)
+        var met = Physics.Raycast(ray.Origin, ray.Direction, out hit, RayLength, TappableLayers, QueryTriggerInteraction.Ignore)
             || Physics.SphereCast(ray.Origin, rayRadius, ray.Direction, out hit, RayLength, TappableLayers, QueryTriggerInteraction.Ignore);
+        _pressLanded = met ? hit.Point : ray.GetPoint(MissedTapDistance);
+        return met;
     }
 
     private void Release()
     {
         var selected = clickedDestructable;
         clickedDestructable = null;
-        if (!selected) return;
-        selected!.DeSelect();
-        if (!selected.exploded && !selected.engaged) Plant(selected);
+        var wasTap = _pressIsTap;
+        _pressIsTap = false;
+        if (selected)
+        {
+            selected!.DeSelect();
+            if (!selected.exploded && !selected.engaged)
+            {
+                Plant(selected);
+                return;
+            }
+        }
+        if (wasTap) TellTapPlantedNothing();
+    }
+
+    private void TellTapPlantedNothing()
+    {
+        if (!menuManager.IsTimeInGame()) return;
+        if (menuManager.dynamites <= 0) TapWithoutCharge?.Invoke();
+        else TapPlantedNothing?.Invoke(_pressLanded);
     }
 
     private void Plant(Destructable target)
@@ -83,9 +117,10 @@ public class TouchControl : Component
 
     private void Hold()
     {
-        if (!clickedDestructable) return;
         var drag = Vector3.Distance(Input.MousePosition, clickPosition);
         if (drag <= DragThreshold(AppInfo.ScreenWidth)) return;
+        _pressIsTap = false;
+        if (!clickedDestructable) return;
         clickedDestructable!.DeSelect();
         clickedDestructable = null;
     }

@@ -16,22 +16,22 @@ public class SystemOrderTests
     private static readonly Type[] Documented =
     [
         typeof(SceneLoader), typeof(InputSystem), typeof(UiSystem), typeof(PhysicsWorld), typeof(ParticleSimulation),
-        typeof(RenderWorld), typeof(SceneLighting), typeof(DebugDraw), typeof(NavigationSystem), typeof(AnimationSystem), typeof(AudioSystem), typeof(DevOverlay),
+        typeof(RenderWorld), typeof(SceneLighting), typeof(DebugDraw), typeof(ScreenMarks), typeof(NavigationSystem), typeof(AnimationSystem), typeof(AudioSystem), typeof(DevOverlay),
     ];
 
     private static readonly Func<EngineRuntime, EngineSystem>[] UseInTableOrder =
     [
         r => r.GetSystem<SceneLoader>(), r => r.GetSystem<InputSystem>(), r => r.GetSystem<UiSystem>(),
         r => r.GetSystem<PhysicsWorld>(), r => r.GetSystem<ParticleSimulation>(), r => r.GetSystem<RenderWorld>(),
-        r => r.GetSystem<SceneLighting>(), r => r.GetSystem<DebugDraw>(), r => r.GetSystem<NavigationSystem>(), r => r.GetSystem<AnimationSystem>(),
+        r => r.GetSystem<SceneLighting>(), r => r.GetSystem<DebugDraw>(), r => r.GetSystem<ScreenMarks>(), r => r.GetSystem<NavigationSystem>(), r => r.GetSystem<AnimationSystem>(),
         r => r.GetSystem<AudioSystem>(), r => r.GetSystem<DevOverlay>(),
     ];
 
     public static TheoryData<int[]> FirstUses => new()
     {
-        new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11 },
-        new[] { 11, 10, 9, 8, 7, 6, 5, 4, 3, 2, 1, 0 },
-        new[] { 1, 0, 3, 9, 2, 11, 10, 7, 5, 8, 4, 6 },
+        new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12 },
+        new[] { 12, 11, 10, 9, 8, 7, 6, 5, 4, 3, 2, 1, 0 },
+        new[] { 1, 0, 3, 9, 2, 12, 11, 10, 7, 5, 8, 4, 6 },
     };
 
     [Theory]

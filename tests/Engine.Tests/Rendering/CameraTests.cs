@@ -115,4 +115,41 @@ public class CameraTests
         Assert.InRange(ahead.Z / ahead.W, -1f, 1f);
         Assert.True(right.X / right.W > 0f);
     }
+
+    /// <summary>Where the drawn picture puts a world point, in pixels from the bottom-left corner.</summary>
+    private static Vector2 DrawnPixel(Camera camera, Vector3 world)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1), camera.ViewMatrix * camera.ProjectionMatrix);
+        return new Vector2((clip.X / clip.W + 1f) * 0.5f * camera.PixelWidth, (clip.Y / clip.W + 1f) * 0.5f * camera.PixelHeight);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(10f, -4f, 0f)]
+    [InlineData(-7f, 12f, 0f)]
+    [InlineData(0f, 0f, 2f)]
+    [InlineData(6f, 3f, -1.5f)]
+    public void The_view_offset_and_roll_move_the_drawn_picture_only(float dx, float dy, float rollDegrees)
+    {
+        using var world = new TestWorld();
+        AppInfo.ScreenWidth = 540;
+        AppInfo.ScreenHeight = 960;
+        var camera = MakeCamera("Eye", new Vector3(3, 10, -20), new Vector3(20, 30, 0));
+        var point = camera.ScreenToWorldPoint(new Vector3(400, 700, 15));
+        var rayBefore = camera.ScreenPointToRay(new Vector2(100, 200));
+
+        camera.ViewOffset = new Vector2(dx, dy);
+        camera.ViewRoll = rollDegrees;
+
+        var centre = new Vector2(270, 480);
+        var turn = rollDegrees * MathF.PI / 180f;
+        var fromCentre = new Vector2(400, 700) - centre;
+        var turned = new Vector2(fromCentre.X * MathF.Cos(turn) - fromCentre.Y * MathF.Sin(turn), fromCentre.X * MathF.Sin(turn) + fromCentre.Y * MathF.Cos(turn));
+        var expected = centre + turned + new Vector2(dx, dy);
+        var drawn = DrawnPixel(camera, point);
+        Assert.InRange(Vector2.Distance(expected, drawn), 0f, 0.05f);
+        var screen = camera.WorldToScreenPoint(point);
+        Assert.InRange(Vector2.Distance(new Vector2(400, 700), new Vector2(screen.X, screen.Y)), 0f, 0.05f);
+        Assert.Equal(rayBefore, camera.ScreenPointToRay(new Vector2(100, 200)));
+    }
 }

@@ -23,6 +23,7 @@ public static class GameSounds
     public const string Coin = "Coin";
     public const string Star = "Star";
     public const string EngineHum = "EngineHum";
+    public const string NoCharge = "NoCharge";
 
     private static readonly Dictionary<string, Func<SoundBuffer>> Recipes = new(StringComparer.Ordinal)
     {
@@ -39,6 +40,7 @@ public static class GameSounds
         [Coin] = MakeCoin,
         [Star] = MakeStar,
         [EngineHum] = MakeEngineHum,
+        [NoCharge] = MakeNoCharge,
     };
 
     static GameSounds()
@@ -173,6 +175,9 @@ public static class GameSounds
     private static SoundBuffer MakeFinish() => Notes(0.16f, 0.55f, 784f, 587.33f, 392f);
 
     private static SoundBuffer MakeCoin() => Notes(0.07f, 0.25f, 987.77f, 1318.5f);
+
+    /// <summary>Nothing left to plant: two low, dull notes falling.</summary>
+    private static SoundBuffer MakeNoCharge() => Notes(0.1f, 0.18f, 233.08f, 174.61f);
 
     private static SoundBuffer MakeStar() => Notes(0.08f, 0.4f, 1046.5f, 1318.5f, 1568f, 2093f);
 

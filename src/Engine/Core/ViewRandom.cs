@@ -1,0 +1,15 @@
+namespace FuseCity.Engine;
+
+/// <summary>
+/// A random source for what only the view shows (camera shake, cues), kept apart from <see cref="GameRandom"/> so that
+/// drawing from it never moves the game's own sequence. Seeded from the game's seed, so pictures repeat too.
+/// </summary>
+public static class ViewRandom
+{
+    private static Random _source = new();
+
+    public static void Seed(int seed) => _source = new Random(seed);
+
+    /// <summary>A stream of its own for one user, seeded from this source.</summary>
+    public static Random NewStream() => new(_source.Next());
+}
