@@ -61,7 +61,11 @@ public sealed class CameraShake : Component
         Apply(0f);
     }
 
-    private void OnBlast(Vector3 at, bool big) => AddTrauma(TraumaOf(Vector3.Distance(Transform.Position, at), big));
+    /// <summary>A player who asked for reduced motion gets no shake.</summary>
+    private void OnBlast(Vector3 at, bool big)
+    {
+        if (!GameSettings.Saved.ReduceMotion) AddTrauma(TraumaOf(Vector3.Distance(Transform.Position, at), big));
+    }
 
     protected override void LateUpdate()
     {

@@ -47,8 +47,10 @@ public sealed class GameSettings
         foreach (var field in Fields) TellIfUnusable(field);
     }
 
-    /// <summary>The settings in the user's data folder (or the one given with --data-dir).</summary>
-    public static GameSettings Saved => new(Prefs.Settings);
+    private static GameSettings? _saved;
+
+    /// <summary>The settings in the user's data folder (or the one given with --data-dir), opened once per folder.</summary>
+    public static GameSettings Saved => _saved is { } open && open._store == Prefs.Settings ? open : _saved = new(Prefs.Settings);
 
     /// <summary>0 to 100 per cent.</summary>
     public int MusicVolume

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Game.Tests.Destruction;
+using FuseCity.Game.Tests.Menu;
 using static FuseCity.Game.Destructable;
 
 namespace FuseCity.Game.Tests.Effects;
@@ -47,6 +48,22 @@ public class CameraShakeTests
         Assert.InRange(lastMoved - blastAt, 0.1f, 0.6f);
         Assert.Equal(0f, shake.Trauma);
         Assert.Equal(Vector2.Zero, scene.Camera.ViewOffset);
+    }
+
+    [Fact]
+    public void A_player_who_asked_for_reduced_motion_sees_no_shake()
+    {
+        using var profile = new ScratchProfile();
+        GameSettings.Saved.ReduceMotion = true;
+        using var scene = new DestructionScene();
+        var shake = scene.Camera.SceneObject.AddComponent<CameraShake>();
+        var (tank, _) = TankAndShop(scene);
+        Plant(scene, tank);
+
+        while (!tank.exploded) scene.Frames(1);
+        scene.Frames(3);
+
+        Assert.Equal((0f, Vector2.Zero), (shake.Trauma, scene.Camera.ViewOffset));
     }
 
     [Fact]
