@@ -8,7 +8,7 @@ namespace FuseCity.Game;
 
 /// <summary>
 /// The settings page, over the main menu or the pause overlay: music and effects volume, fullscreen, the window's
-/// size, reduced motion, the frame rate read-out and the advertising choice. Every change applies at once and is
+/// size, reduced motion, the frame rate read-out, the advertising choice and whether the player is a child. Every change applies at once and is
 /// saved at once. It works in real time, so it runs while a paused level's clock stands still.
 /// </summary>
 public sealed class SettingsPage : Component
@@ -40,7 +40,7 @@ public sealed class SettingsPage : Component
         _settings = settings;
         SceneObject.AddComponent<Canvas>().SortOrder = 500;
         Widgets.Backdrop(SceneObject, Widgets.Dim);
-        var panel = Widgets.Rect(SceneObject, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 1480));
+        var panel = Widgets.Rect(SceneObject, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 1630));
         var paper = panel.SceneObject.AddComponent<Image>();
         paper.Color = Widgets.Paper;
         paper.CornerRadius = 70;
@@ -56,7 +56,8 @@ public sealed class SettingsPage : Component
         Toggle(panel.SceneObject, row++, "Window", nameof(NextWindowSize));
         Toggle(panel.SceneObject, row++, "Reduce motion", nameof(ToggleReduceMotion));
         Toggle(panel.SceneObject, row++, "Frame rate", nameof(ToggleFrameRate));
-        Toggle(panel.SceneObject, row, "Personalised ads", nameof(TogglePersonalisedAds));
+        Toggle(panel.SceneObject, row++, "Personalised ads", nameof(TogglePersonalisedAds));
+        Toggle(panel.SceneObject, row, "Player under 16", nameof(ToggleAgeRestricted));
         Widgets.PillButton(panel.SceneObject, "Back Button", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(560, 150), "BACK", 64, Widgets.Yellow, SceneObject, nameof(Close));
         Refresh();
     }
@@ -100,6 +101,13 @@ public sealed class SettingsPage : Component
         MenuManager.me?.adManager?.SetGDPRStatus();
     }
 
+    /// <summary>The ad network is told at once that the player is a child (or no longer is).</summary>
+    public void ToggleAgeRestricted()
+    {
+        _settings.AgeRestricted = !_settings.AgeRestricted;
+        MenuManager.me?.adManager?.SetGDPRStatus();
+    }
+
     public void Close() => Runtime.Destroy(SceneObject);
 
     /// <summary>The page shows the settings as they are, F11 included.</summary>
@@ -121,6 +129,7 @@ public sealed class SettingsPage : Component
         Show(nameof(ToggleReduceMotion), OnOff(_settings.ReduceMotion));
         Show(nameof(ToggleFrameRate), OnOff(_settings.ShowFrameRate));
         Show(nameof(TogglePersonalisedAds), _settings.AdConsent == AdConsent.Personalised ? "Yes" : "No");
+        Show(nameof(ToggleAgeRestricted), _settings.AgeRestricted ? "Yes" : "No");
     }
 
     private void Show(string method, string value)

@@ -64,6 +64,7 @@ public sealed class SettingsAndConsentTests
         Press(page, nameof(SettingsPage.ToggleReduceMotion));
         Press(page, nameof(SettingsPage.ToggleFrameRate));
         Press(page, nameof(SettingsPage.TogglePersonalisedAds));
+        Press(page, nameof(SettingsPage.ToggleAgeRestricted));
         world.Seconds(0.1f);
 
         var saved = GameSettings.Saved;
@@ -72,6 +73,8 @@ public sealed class SettingsAndConsentTests
         Assert.Equal(0.9f, audio.GroupVolume(SoundGroup.Effects), 5);
         Assert.True(DisplayMode.ShowFrameRate);
         Assert.Equal("SetHasUserConsent(True)", sdk.Names.Last(n => n.StartsWith("SetHasUserConsent", StringComparison.Ordinal)));
+        Assert.Equal("SetIsAgeRestrictedUser(True)", sdk.Names.Last(n => n.StartsWith("SetIsAgeRestrictedUser", StringComparison.Ordinal)));
+        Assert.True(saved.AgeRestricted);
         Assert.Equal(("80 %", "90 %", "On", "Yes"), (ShownValue(page, "Music"), ShownValue(page, "Effects"),
             Shown(page, nameof(SettingsPage.ToggleReduceMotion)), Shown(page, nameof(SettingsPage.TogglePersonalisedAds))));
 
