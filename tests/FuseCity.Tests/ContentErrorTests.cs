@@ -23,7 +23,7 @@ public class ContentErrorTests : IClassFixture<GameCopy>
         var run = game.Run("--headless", "--scene", "Playground");
 
         Assert.Equal(1, run.ExitCode);
-        Assert.Equal([$"FuseCity: {Path.Combine(SourceContent, "scenes", "Playground.json")}, field 'objects': expected an array of objects"], run.ErrorLines);
+        Assert.Equal([$"FuseCity: {Path.Combine(SourceContent, "scenes", "Playground.json")}: field 'objects': expected an array of objects"], run.ErrorLines);
     }
 
     private static string Menu(string field, JsonNode value)
