@@ -33,20 +33,12 @@ public sealed class ConsentPage : Component
     {
         _canvas = SceneObject.AddComponent<Canvas>();
         _canvas.SortOrder = 600;
-        Widgets.Backdrop(SceneObject, Widgets.Dim);
-        var panel = Widgets.Rect(SceneObject, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 840));
-        var paper = panel.SceneObject.AddComponent<Image>();
-        paper.Color = Widgets.Paper;
-        paper.CornerRadius = 70;
-        var title = Widgets.AddText(Widgets.Rect(panel.SceneObject, "Title", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(820, 130), new Vector2(0.5f, 1)),
-            Question, 76, Widgets.Yellow, TextAnchor.MiddleCenter);
-        title.OutlineColor = Widgets.Ink;
-        title.OutlineWidth = 8;
-        Widgets.AddText(Widgets.Rect(panel.SceneObject, "Explanation", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -220), new Vector2(780, 380), new Vector2(0.5f, 1)),
+        var panel = Widgets.Dialog(SceneObject, new Vector2(900, 840), Question, 76);
+        Widgets.AddText(Widgets.Rect(panel, "Explanation", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -220), new Vector2(780, 380), new Vector2(0.5f, 1)),
             Explanation, 46, Widgets.Ink, TextAnchor.UpperCenter);
         var bottom = new Vector2(0.5f, 0);
-        Widgets.PillButton(panel.SceneObject, "Yes Button", bottom, new Vector2(-200, 130), new Vector2(360, 150), "YES", 64, Widgets.Yellow, SceneObject, nameof(AgreeToPersonalisedAds));
-        Widgets.PillButton(panel.SceneObject, "No Button", bottom, new Vector2(200, 130), new Vector2(360, 150), "NO", 64, Widgets.Yellow, SceneObject, nameof(DeclinePersonalisedAds));
+        Widgets.PillButton(panel, "Yes Button", bottom, new Vector2(-200, 130), new Vector2(360, 150), "YES", 64, Widgets.Yellow, SceneObject, nameof(AgreeToPersonalisedAds));
+        Widgets.PillButton(panel, "No Button", bottom, new Vector2(200, 130), new Vector2(360, 150), "NO", 64, Widgets.Yellow, SceneObject, nameof(DeclinePersonalisedAds));
     }
 
     /// <summary>On screen waiting for an answer (not waiting for a level to end).</summary>

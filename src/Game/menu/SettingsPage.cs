@@ -39,26 +39,18 @@ public sealed class SettingsPage : Component
     {
         _settings = settings;
         SceneObject.AddComponent<Canvas>().SortOrder = 500;
-        Widgets.Backdrop(SceneObject, Widgets.Dim);
-        var panel = Widgets.Rect(SceneObject, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 1630));
-        var paper = panel.SceneObject.AddComponent<Image>();
-        paper.Color = Widgets.Paper;
-        paper.CornerRadius = 70;
-        var title = Widgets.AddText(Widgets.Rect(panel.SceneObject, "Title", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(860, 140), new Vector2(0.5f, 1)),
-            "SETTINGS", 84, Widgets.Yellow, TextAnchor.MiddleCenter);
-        title.OutlineColor = Widgets.Ink;
-        title.OutlineWidth = 8;
+        var panel = Widgets.Dialog(SceneObject, new Vector2(940, 1630), "SETTINGS", 84);
 
         var row = 0;
-        Stepper(panel.SceneObject, row++, "Music", nameof(MusicDown), nameof(MusicUp));
-        Stepper(panel.SceneObject, row++, "Effects", nameof(EffectsDown), nameof(EffectsUp));
-        Toggle(panel.SceneObject, row++, "Fullscreen", nameof(ToggleFullscreen));
-        Toggle(panel.SceneObject, row++, "Window", nameof(NextWindowSize));
-        Toggle(panel.SceneObject, row++, "Reduce motion", nameof(ToggleReduceMotion));
-        Toggle(panel.SceneObject, row++, "Frame rate", nameof(ToggleFrameRate));
-        Toggle(panel.SceneObject, row++, "Personalised ads", nameof(TogglePersonalisedAds));
-        Toggle(panel.SceneObject, row, "Player under 16", nameof(ToggleAgeRestricted));
-        Widgets.PillButton(panel.SceneObject, "Back Button", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(560, 150), "BACK", 64, Widgets.Yellow, SceneObject, nameof(Close));
+        Stepper(panel, row++, "Music", nameof(MusicDown), nameof(MusicUp));
+        Stepper(panel, row++, "Effects", nameof(EffectsDown), nameof(EffectsUp));
+        Toggle(panel, row++, "Fullscreen", nameof(ToggleFullscreen));
+        Toggle(panel, row++, "Window", nameof(NextWindowSize));
+        Toggle(panel, row++, "Reduce motion", nameof(ToggleReduceMotion));
+        Toggle(panel, row++, "Frame rate", nameof(ToggleFrameRate));
+        Toggle(panel, row++, "Personalised ads", nameof(TogglePersonalisedAds));
+        Toggle(panel, row, "Player under 16", nameof(ToggleAgeRestricted));
+        Widgets.PillButton(panel, "Back Button", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(560, 150), "BACK", 64, Widgets.Yellow, SceneObject, nameof(Close));
         Refresh();
     }
 

@@ -47,6 +47,22 @@ public static class Widgets
         button.Focusable = false;
     }
 
+    /// <summary>A dialog: the page dimmed under a backdrop that takes every press, a rounded paper panel of
+    /// <paramref name="size"/> in its middle, and a yellow outlined title at the panel's top. Returns the panel.</summary>
+    public static SceneObject Dialog(SceneObject page, Vector2 size, string title, float titleSize)
+    {
+        Backdrop(page, Dim);
+        var panel = Rect(page, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var paper = panel.SceneObject.AddComponent<Image>();
+        paper.Color = Paper;
+        paper.CornerRadius = 70;
+        var heading = AddText(Rect(panel.SceneObject, "Title", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -55), new Vector2(size.X - 80, 135), new Vector2(0.5f, 1)),
+            title, titleSize, Yellow, TextAnchor.MiddleCenter);
+        heading.OutlineColor = Ink;
+        heading.OutlineWidth = 8;
+        return panel.SceneObject;
+    }
+
     /// <summary>A rounded button calling <paramref name="method"/> on <paramref name="target"/>; its label is returned.</summary>
     public static Text PillButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label, float fontSize,
         Color face, SceneObject target, string method)

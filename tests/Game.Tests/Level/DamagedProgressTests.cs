@@ -1,4 +1,5 @@
 using FuseCity.Engine;
+using FuseCity.Game.Tests.Traffic;
 using FuseCity.Game.Tests.MenuScene;
 
 namespace FuseCity.Game.Tests.Level;
@@ -17,14 +18,12 @@ public sealed class DamagedProgressTests : IDisposable
         """;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "fusecity-damaged-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> _log = [];
-    private readonly Action<LogLevel, string> _previousSink = Log.Sink;
+    private readonly CapturedLog _captured = new();
 
-    public DamagedProgressTests() => Log.Sink = (_, message) => _log.Add(message);
 
     public void Dispose()
     {
-        Log.Sink = _previousSink;
+        _captured.Dispose();
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
@@ -71,8 +70,8 @@ public sealed class DamagedProgressTests : IDisposable
         StartUp();
 
         Assert.Equal(read, Described(new StoredProgress(new KeyValueStore(_folder))));
-        if (logged is null) Assert.Empty(_log);
-        else Assert.Contains(logged, Assert.Single(_log));
+        if (logged is null) Assert.Empty(_captured.Lines);
+        else Assert.Contains(logged, Assert.Single(_captured.Lines));
         var copies = Directory.GetFiles(_folder, KeyValueStore.FileName + ".corrupt-*");
         Assert.Equal(copiedAside ? 1 : 0, copies.Length);
         if (copiedAside) Assert.Equal(text, File.ReadAllText(copies[0]));
@@ -85,10 +84,10 @@ public sealed class DamagedProgressTests : IDisposable
         File.WriteAllText(FilePath, $$"""{ {{With("coins", "\"lots\"")}}, "musicVolume": 0.5, "later": {"a": [1, "b"]} }""");
 
         StartUp();
-        _log.Clear();
+        _captured.Lines.Clear();
         StartUp();
 
-        Assert.Empty(_log);
+        Assert.Empty(_captured.Lines);
         var store = new KeyValueStore(_folder);
         Assert.Equal(("0.5", """{"a": [1, "b"]}"""), (store.OtherValue("musicVolume"), store.OtherValue("later")));
         Assert.Equal(200, store.GetInt("coins"));
@@ -112,7 +111,7 @@ public sealed class DamagedProgressTests : IDisposable
         Assert.Equal((0, 900), (world.Menu.CurrentLevel, CoinUpdater.GetCoins()));
         world.Menu.StartGame();
         world.Until(() => world.IsLoaded("Tiny0"));
-        Assert.Equal(3, _log.Count(line => line.StartsWith("saved progress: ", StringComparison.Ordinal)));
+        Assert.Equal(3, _captured.Lines.Count(line => line.StartsWith("saved progress: ", StringComparison.Ordinal)));
     }
 
     private string FilePath => Path.Combine(_folder, KeyValueStore.FileName);

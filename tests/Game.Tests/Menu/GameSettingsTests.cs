@@ -1,4 +1,5 @@
 using FuseCity.Engine;
+using FuseCity.Game.Tests.Traffic;
 using FuseCity.Engine.Audio;
 
 namespace FuseCity.Game.Tests.Menu;
@@ -7,14 +8,12 @@ namespace FuseCity.Game.Tests.Menu;
 public sealed class GameSettingsTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "fusecity-settings-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> _log = [];
-    private readonly Action<LogLevel, string> _previousSink = Log.Sink;
+    private readonly CapturedLog _captured = new();
 
-    public GameSettingsTests() => Log.Sink = (_, message) => _log.Add(message);
 
     public void Dispose()
     {
-        Log.Sink = _previousSink;
+        _captured.Dispose();
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
@@ -46,7 +45,7 @@ public sealed class GameSettingsTests : IDisposable
 
         Assert.Equal("music 30, effects 0, fullscreen True, window 1280x720, reduce motion True, frame rate True, ads NotPersonalised, age restricted True",
             Described(Open()));
-        Assert.Empty(_log);
+        Assert.Empty(_captured.Lines);
     }
 
     /// <summary>A settings file with one damaged field: only that field reads as its default, with one log line.</summary>
@@ -69,7 +68,7 @@ public sealed class GameSettingsTests : IDisposable
         File.WriteAllText(SettingsFile, $"{{ \"showFrameRate\": 0, {entries} }}");
 
         Assert.Equal(read, Described(Open()));
-        Assert.Contains(logged, Assert.Single(_log));
+        Assert.Contains(logged, Assert.Single(_captured.Lines));
     }
 
     [Fact]

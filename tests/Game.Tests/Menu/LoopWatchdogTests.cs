@@ -9,24 +9,8 @@ namespace FuseCity.Game.Tests.Menu;
 /// (not only once a whole level's time is up), and says where in one line. A broken level that the bot picks again and
 /// again shows its notice each time and is logged once.
 /// </summary>
-public sealed class LoopWatchdogTests : IDisposable
+public sealed class LoopWatchdogTests : SplashToLevel01Test
 {
-    private readonly string[] _buildList = SceneManager.BuildList.ToArray();
-
-    public LoopWatchdogTests()
-    {
-        GameStatics.ResetLevelState();
-        GameStatics.RegisterContent();
-        SceneManager.SetBuildList(["Splash", "Menu", "Level01"]);
-    }
-
-    public void Dispose()
-    {
-        SceneManager.SetBuildList(_buildList);
-        GameStatics.ResetLevelState();
-        MenuManager.me = null;
-    }
-
     public static TheoryData<string, string, string, string, float, int> Stalls => new()
     {
         // what stalls, the scene file written instead of the shipped one, its text, the stall, the most game time it may take, log lines

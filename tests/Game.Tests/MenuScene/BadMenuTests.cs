@@ -12,24 +12,8 @@ namespace FuseCity.Game.Tests.MenuScene;
 /// frame (the program prints it and exits with 1), instead of a stack trace logged from the scheduled call and a menu
 /// that never comes.
 /// </summary>
-public sealed class BadMenuTests : IDisposable
+public sealed class BadMenuTests : SplashToLevel01Test
 {
-    private readonly string[] _buildList = SceneManager.BuildList.ToArray();
-
-    public BadMenuTests()
-    {
-        GameStatics.ResetLevelState();
-        GameStatics.RegisterContent();
-        SceneManager.SetBuildList(["Splash", "Menu", "Level01"]);
-    }
-
-    public void Dispose()
-    {
-        SceneManager.SetBuildList(_buildList);
-        GameStatics.ResetLevelState();
-        MenuManager.me = null;
-    }
-
     private static Func<byte[], byte[]> Text(Func<string, string> change) => bytes => Encoding.UTF8.GetBytes(change(Encoding.UTF8.GetString(bytes)));
 
     /// <summary>The menu's tree with one change made to it.</summary>

@@ -9,9 +9,13 @@ public sealed class CapturedLog : IDisposable
 
     public CapturedLog() => Log.Sink = (level, message) =>
     {
+        Lines.Add(message);
         if (level == LogLevel.Warning) Warnings.Add(message);
         if (level == LogLevel.Error) Errors.Add(message);
     };
+
+    /// <summary>Every line, whatever its level, in the order written.</summary>
+    public List<string> Lines { get; } = new();
 
     public List<string> Warnings { get; } = new();
 
