@@ -120,7 +120,7 @@ public partial class Destructable
             if (neighbour) neighbour.ImpulseFromEffector(Transform, true);
         }
 
-        PlaySound("Explosion");
+        Pool.PlaySound(Transform, "Explosion", BlastSound.Of(explosive, BlastSize));
     }
 
     /// <summary>The score text rising 2 m over the object for 2 s, fading in and out, turned away from the camera.</summary>
