@@ -38,6 +38,14 @@ public partial class Destructable
     /// <summary>An object went off at a point (big: an explosive object's blast). For what only the view shows.</summary>
     public static event Action<Vector3, bool>? BlastWentOff;
 
+    /// <summary>An object explosive by its kind (a vehicle, a gas tank, a barrel) went off, with the size of its blast;
+    /// a charge on anything else does not count. For how the moment feels (a freeze of game time), never for what
+    /// happens in it.</summary>
+    public static event Action<float>? ExplosiveWentOff;
+
+    /// <summary>How big this object's blast is, by the mass it throws: 0 at 1 kg or less, 1 at the cap.</summary>
+    public float BlastSize => MathUtil.InverseLerp(MinMass, BlastMassCap, rigid.Mass);
+
     /// <summary>Which object each score text is showing for. When every text is busy the pool takes back the one handed
     /// out longest ago; its old pop-up then ends, so it neither moves nor hides the new one.</summary>
     private static readonly Dictionary<TextMesh, Destructable> PopupOwners = new();
@@ -98,6 +106,7 @@ public partial class Destructable
         crashed = true;
         Show(Materials.explodedMaterial);
         BlastWentOff?.Invoke(Transform.Position, explosive);
+        if (itemType is ItemType.Vehicle or ItemType.Explosive) ExplosiveWentOff?.Invoke(BlastSize);
         if (itemType == ItemType.Citizen) PlaySound(GameRandom.Range(0, 10) < 5 ? "Scream" : "Scream2", ScreamDelay);
 
         foreach (var collider in Physics.OverlapSphere(Transform.Position, damageRange))
@@ -111,7 +120,7 @@ public partial class Destructable
             if (neighbour) neighbour.ImpulseFromEffector(Transform, true);
         }
 
-        PlaySound("Explosion");
+        Pool.PlaySound(Transform, "Explosion", BlastSound.Of(explosive, BlastSize));
     }
 
     /// <summary>The score text rising 2 m over the object for 2 s, fading in and out, turned away from the camera.</summary>

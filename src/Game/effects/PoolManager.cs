@@ -26,6 +26,10 @@ public partial class PoolManager : Component
     /// <summary>The live pool manager.</summary>
     public static PoolManager? me;
 
+    /// <summary>Each pooled sound's pitch and volume as its template made it, so that a shade given to one play does not
+    /// carry over to the copy's next.</summary>
+    private readonly Dictionary<AudioSource, SoundShade> _soundsAsMade = new();
+
     protected override void Start()
     {
         me = this;
@@ -40,6 +44,7 @@ public partial class PoolManager : Component
             foreach (var entry in list)
                 if (IsAlive(entry)) Runtime.Destroy(entry.gObject.SceneObject);
         pool.Clear();
+        _soundsAsMade.Clear();
         // The template map stays (templates are content, not the level's); the reference to this pool goes with it.
         if (ReferenceEquals(me, this)) me = null;
     }
@@ -70,6 +75,7 @@ public partial class PoolManager : Component
             {
                 // A copy destroyed behind the pool's back (its scene went away) can never be handed out again.
                 list.RemoveAt(i--);
+                if (entry.gObject is AudioSource gone) _soundsAsMade.Remove(gone);
                 continue;
             }
             if (IsBusy(entry, kind, now, duration)) continue;
@@ -96,7 +102,11 @@ public partial class PoolManager : Component
             var copy = Runtime.Spawn(template, caller.Position, template.Root.Transform.LocalRotation, SceneObject.Scene!);
             chosen = copy.GetComponent<T>()
                 ?? throw new InvalidOperationException($"the effect template '{name}' has no {typeof(T).Name} on its root");
-            if (!doNotPool) list.Add(new PoolObject(kind, chosen));
+            if (!doNotPool)
+            {
+                list.Add(new PoolObject(kind, chosen));
+                if (chosen is AudioSource made) _soundsAsMade[made] = new SoundShade(made.Pitch, made.Volume);
+            }
         }
 
         if (chosen is null) return null;
@@ -107,6 +117,7 @@ public partial class PoolManager : Component
         switch (chosen)
         {
             case AudioSource sound:
+                if (_soundsAsMade.TryGetValue(sound, out var asMade)) (sound.Pitch, sound.Volume) = (asMade.Pitch, asMade.Volume);
                 sound.PlayDelayed(MathF.Max(0f, GameRandom.Range(0f, SoundStartSpread) + delay));
                 break;
             case ParticleSystem particles:
@@ -114,6 +125,17 @@ public partial class PoolManager : Component
                 break;
         }
         return (T)chosen;
+    }
+
+    /// <summary>A copy of the sound <paramref name="name"/>, handed out and started as <see cref="GetPoolItem{T}"/> does,
+    /// playing at its template's pitch and volume times <paramref name="shade"/>.</summary>
+    public AudioSource? PlaySound(Transform caller, string name, SoundShade shade, float delay = 0f)
+    {
+        var sound = GetPoolItem<AudioSource>(caller, name, delay);
+        if (sound is null) return null;
+        sound.Pitch *= shade.Pitch;
+        sound.Volume *= shade.Volume;
+        return sound;
     }
 
     /// <summary>Deactivates every pooled copy at once (the level is about to go, and its copies with it); the lists stay,
