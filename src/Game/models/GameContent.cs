@@ -29,6 +29,7 @@ public static class GameContent
         MeshLibrary.Define(EffectMeshes.DebrisChip, EffectMeshes.BuildDebrisChip);
         MeshLibrary.Define(EffectMeshes.BloodDrop, EffectMeshes.BuildBloodDrop);
         TextureLibrary.Define(EffectMeshes.SmokePuff, EffectMeshes.PaintSmokePuff);
+        TextureLibrary.Define(EffectMeshes.WreckCracks, EffectMeshes.PaintWreckCracks);
         DefinePedestrians();
         GameSounds.RegisterAll();
         Logo.LogoLetters.Register();
