@@ -30,6 +30,7 @@ public static class GameContent
         MeshLibrary.Define(EffectMeshes.BloodDrop, EffectMeshes.BuildBloodDrop);
         TextureLibrary.Define(EffectMeshes.SmokePuff, EffectMeshes.PaintSmokePuff);
         TextureLibrary.Define(EffectMeshes.WreckCracks, EffectMeshes.PaintWreckCracks);
+        MeshLibrary.Define(EffectMeshes.DebrisSlab, EffectMeshes.BuildDebrisSlab);
         DefinePedestrians();
         GameSounds.RegisterAll();
         Logo.LogoLetters.Register();

@@ -11,6 +11,7 @@ public static class EffectMeshes
     public const string SmokePuff = "SmokePuff";
     public const string BloodDrop = "BloodDrop";
     public const string WreckCracks = "WreckCracks";
+    public const string DebrisSlab = "DebrisSlab";
 
     private const int CrackTextureSize = 128;
     private const int CrackCount = 9;
@@ -46,6 +47,16 @@ public static class EffectMeshes
         var shade = 0.8f + 0.2f * (1f - v);
         return new Color(shade, shade, shade, alpha);
     }, SmokePuff);
+
+    /// <summary>A broken slab of wall or roof, 1 m by 1 m by 0.2 m before a piece's scale sizes it, with a corner knocked off.</summary>
+    public static Mesh BuildDebrisSlab()
+    {
+        var mesh = new MeshBuilder();
+        mesh.AddBox(new Vector3(-0.1f, 0, 0), new Vector3(0.8f, 0.2f, 1f), Color.White);
+        mesh.AddBox(new Vector3(0.4f, 0, -0.15f), new Vector3(0.2f, 0.2f, 0.7f), Color.White);
+        mesh.AddBox(new Vector3(0.15f, 0.08f, 0.2f), new Vector3(0.45f, 0.16f, 0.4f), Quaternion.CreateFromYawPitchRoll(0.4f, 0.15f, 0.1f), Color.White.Shade(0.85f));
+        return mesh.Build(DebrisSlab);
+    }
 
     /// <summary>Jagged dark cracks wandering over a light ground, so a wreck's charred faces look split open. Tiles.</summary>
     public static Texture PaintWreckCracks()
