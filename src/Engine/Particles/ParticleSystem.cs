@@ -25,6 +25,10 @@ public sealed class ParticleSystem : Component
     /// draws the same particles in every process and every replay.</summary>
     private Random Draws => _random ??= new Random(GameRandom.Range(0, int.MaxValue));
 
+    /// <summary>Draws this system's particles from <paramref name="source"/> instead: for effects only the view shows,
+    /// which must not move the game's own random sequence.</summary>
+    public void DrawFrom(Random source) => _random = source;
+
     // ---- main settings ----
 
     /// <summary>Length of one emission cycle in seconds.</summary>

@@ -104,7 +104,7 @@ public partial class Destructable
         var blast = Pool.GetPoolItem<ParticleSystem>(Transform, explosive ? "BigExplosionEffect" : "SmallExplosionEffect");
         if (blast is not null) blast.Transform.LocalScale = new Vector3(BlastEffectScale);
         crashed = true;
-        Show(Materials.explodedMaterial);
+        ShowWreck();
         BlastWentOff?.Invoke(Transform.Position, explosive);
         if (itemType is ItemType.Vehicle or ItemType.Explosive) ExplosiveWentOff?.Invoke(BlastSize);
         if (itemType == ItemType.Citizen) PlaySound(GameRandom.Range(0, 10) < 5 ? "Scream" : "Scream2", ScreamDelay);

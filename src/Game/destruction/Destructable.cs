@@ -50,6 +50,12 @@ public partial class Destructable : Component
     public readonly float damageRange = 5f;
     public Renderer? itemRenderer;
 
+    /// <summary>An object was wrecked for the first time, with the mesh it was drawn with until then. For what only the
+    /// view shows.</summary>
+    public static event Action<Destructable, Mesh>? Wrecked;
+
+    [NonCopied] private bool _wreckShown;
+
     /// <summary>Points to add to the level's score.</summary>
     public static event Action<float>? AddScore;
 
@@ -160,7 +166,7 @@ public partial class Destructable : Component
     public void ImpulseFromEffector(Transform effector, bool addForce)
     {
         if (effector.SceneObject.GetComponent<Destructable>() is null) return;
-        if (itemRenderer) Show(Materials.explodedMaterial);
+        ShowWreck();
         KillIfAlive();
         if (!exploded) CreateScorePopup(Value);
         if (addForce)
@@ -206,6 +212,21 @@ public partial class Destructable : Component
         blood.Transform.Position += Transform.Up;
         blood.Transform.SetParent(Transform, worldPositionStays: true);
         Runtime.Destroy(blood.SceneObject, BloodPoolLifetime);
+    }
+
+    /// <summary>The wreck look in the level's wreck material. A building, vehicle or machine drawn from a mesh is
+    /// drawn from a charred copy of it from then on; the first time, <see cref="Wrecked"/> tells the view.</summary>
+    private void ShowWreck()
+    {
+        if (!itemRenderer) return;
+        var wreckLook = Materials.explodedMaterial;
+        if (!_wreckShown && itemType != ItemType.Citizen && itemRenderer is MeshRenderer { Mesh: { } intact } meshRenderer)
+        {
+            Wrecked?.Invoke(this, intact);
+            meshRenderer.Mesh = CharredMesh.Of(intact);
+        }
+        _wreckShown = true;
+        Show(wreckLook);
     }
 
     private void Show(Material? material)

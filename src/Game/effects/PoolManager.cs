@@ -57,7 +57,15 @@ public partial class PoolManager : Component
     /// text is busy for <paramref name="duration"/> seconds after it was handed out. With <paramref name="doNotPool"/> a
     /// newly spawned copy is not listed and belongs to the caller.
     /// </summary>
-    public T? GetPoolItem<T>(Transform caller, string name, float delay = 0f, float duration = 0f, bool doNotPool = false) where T : Component
+    public T? GetPoolItem<T>(Transform caller, string name, float delay = 0f, float duration = 0f, bool doNotPool = false) where T : Component =>
+        HandOut<T>(caller, name, delay, duration, doNotPool, spreadSource: null);
+
+    /// <summary>A sound of the scenery (debris landing): like <see cref="GetPoolItem{T}"/>, but its start's spread is
+    /// drawn from <paramref name="spreadSource"/>, so it never moves the game's own random sequence.</summary>
+    public AudioSource? PlaySceneSound(Transform caller, string name, Random spreadSource) =>
+        HandOut<AudioSource>(caller, name, 0f, 0f, doNotPool: false, spreadSource);
+
+    private T? HandOut<T>(Transform caller, string name, float delay, float duration, bool doNotPool, Random? spreadSource) where T : Component
     {
         var kind = KindOf(typeof(T));
         var now = Time.Now;
@@ -118,7 +126,8 @@ public partial class PoolManager : Component
         {
             case AudioSource sound:
                 if (_soundsAsMade.TryGetValue(sound, out var asMade)) (sound.Pitch, sound.Volume) = (asMade.Pitch, asMade.Volume);
-                sound.PlayDelayed(MathF.Max(0f, GameRandom.Range(0f, SoundStartSpread) + delay));
+                var spread = spreadSource is null ? GameRandom.Range(0f, SoundStartSpread) : spreadSource.NextSingle() * SoundStartSpread;
+                sound.PlayDelayed(MathF.Max(0f, spread + delay));
                 break;
             case ParticleSystem particles:
                 particles.Play();

@@ -29,6 +29,8 @@ public static class GameContent
         MeshLibrary.Define(EffectMeshes.DebrisChip, EffectMeshes.BuildDebrisChip);
         MeshLibrary.Define(EffectMeshes.BloodDrop, EffectMeshes.BuildBloodDrop);
         TextureLibrary.Define(EffectMeshes.SmokePuff, EffectMeshes.PaintSmokePuff);
+        TextureLibrary.Define(EffectMeshes.WreckCracks, EffectMeshes.PaintWreckCracks);
+        MeshLibrary.Define(EffectMeshes.DebrisSlab, EffectMeshes.BuildDebrisSlab);
         DefinePedestrians();
         GameSounds.RegisterAll();
         Logo.LogoLetters.Register();

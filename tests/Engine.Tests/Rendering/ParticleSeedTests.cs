@@ -32,4 +32,34 @@ public class ParticleSeedTests
         Assert.Equal(first, Throw(seed: 5, systemsMadeBefore));
         Assert.NotEqual(first, Throw(seed: 6, systemsMadeBefore));
     }
+
+    [Fact]
+    public void A_system_given_its_own_source_throws_from_it_and_leaves_the_games_sequence_alone()
+    {
+        (Vector3[] Particles, int NextGameDraw) Throw(int ownSeed)
+        {
+            using var world = new TestWorld();
+            GameRandom.Seed(5);
+            var ps = new SceneObject("Dust").AddComponent<ParticleSystem>();
+            ps.DrawFrom(new Random(ownSeed));
+            ps.PlayOnAwake = false;
+            ps.RateOverTime = 0f;
+            ps.StartSpeed = new FloatRange(1f, 5f);
+            ps.Bursts.Add(new ParticleBurst { Time = 0f, MinCount = 5, MaxCount = 20 });
+            ps.Play();
+            world.Frames(10);
+            return (ps.Particles.ToArray().Select(p => p.Position).ToArray(), GameRandom.Range(0, 1 << 30));
+        }
+
+        var first = Throw(ownSeed: 1);
+        var again = Throw(ownSeed: 1);
+        var other = Throw(ownSeed: 2);
+        GameRandom.Seed(5);
+        var untouched = GameRandom.Range(0, 1 << 30);
+
+        Assert.NotEmpty(first.Particles);
+        Assert.Equal(first.Particles, again.Particles);
+        Assert.NotEqual(first.Particles, other.Particles);
+        Assert.Equal([untouched, untouched], new[] { first.NextGameDraw, other.NextGameDraw });
+    }
 }

@@ -10,6 +10,12 @@ public static class EffectMeshes
     public const string DebrisChip = "DebrisChip";
     public const string SmokePuff = "SmokePuff";
     public const string BloodDrop = "BloodDrop";
+    public const string WreckCracks = "WreckCracks";
+    public const string DebrisSlab = "DebrisSlab";
+
+    private const int CrackTextureSize = 128;
+    private const int CrackCount = 9;
+    private const int CrackSteps = 40;
 
     /// <summary>A lopsided chip of rubble, about 1 m across before the particle size scales it.</summary>
     public static Mesh BuildDebrisChip()
@@ -41,4 +47,44 @@ public static class EffectMeshes
         var shade = 0.8f + 0.2f * (1f - v);
         return new Color(shade, shade, shade, alpha);
     }, SmokePuff);
+
+    /// <summary>A broken slab of wall or roof, 1 m by 1 m by 0.2 m before a piece's scale sizes it, with a corner knocked off.</summary>
+    public static Mesh BuildDebrisSlab()
+    {
+        var mesh = new MeshBuilder();
+        mesh.AddBox(new Vector3(-0.1f, 0, 0), new Vector3(0.8f, 0.2f, 1f), Color.White);
+        mesh.AddBox(new Vector3(0.4f, 0, -0.15f), new Vector3(0.2f, 0.2f, 0.7f), Color.White);
+        mesh.AddBox(new Vector3(0.15f, 0.08f, 0.2f), new Vector3(0.45f, 0.16f, 0.4f), Quaternion.CreateFromYawPitchRoll(0.4f, 0.15f, 0.1f), Color.White.Shade(0.85f));
+        return mesh.Build(DebrisSlab);
+    }
+
+    /// <summary>Jagged dark cracks wandering over a light ground, so a wreck's charred faces look split open. Tiles.</summary>
+    public static Texture PaintWreckCracks()
+    {
+        var dark = new float[CrackTextureSize * CrackTextureSize];
+        var random = new Random(7);
+        for (var crack = 0; crack < CrackCount; crack++)
+        {
+            var x = random.NextSingle() * CrackTextureSize;
+            var y = random.NextSingle() * CrackTextureSize;
+            var heading = random.NextSingle() * MathF.Tau;
+            for (var step = 0; step < CrackSteps; step++)
+            {
+                heading += (random.NextSingle() - 0.5f) * 1.4f;
+                for (var t = 0f; t < 3f; t += 0.5f)
+                {
+                    var px = ((int)(x + MathF.Cos(heading) * t) % CrackTextureSize + CrackTextureSize) % CrackTextureSize;
+                    var py = ((int)(y + MathF.Sin(heading) * t) % CrackTextureSize + CrackTextureSize) % CrackTextureSize;
+                    dark[py * CrackTextureSize + px] = 1f;
+                }
+                x += MathF.Cos(heading) * 3f;
+                y += MathF.Sin(heading) * 3f;
+            }
+        }
+        return Texture.Paint(CrackTextureSize, CrackTextureSize, (x, y) =>
+        {
+            var shade = 1f - 0.6f * dark[y * CrackTextureSize + x];
+            return new Color(shade, shade, shade);
+        }, WreckCracks);
+    }
 }
