@@ -219,7 +219,7 @@ public partial class Destructable : Component
     private void ShowWreck()
     {
         if (!itemRenderer) return;
-        var wreckLook = Materials.explodedMaterial;
+        var wreckLook = itemType == ItemType.Citizen ? MaterialManager.BurntFigure : Materials.explodedMaterial;
         if (!_wreckShown && itemType != ItemType.Citizen && itemRenderer is MeshRenderer { Mesh: { } intact } meshRenderer)
         {
             Wrecked?.Invoke(this, intact);

@@ -11,6 +11,10 @@ public class MaterialManager : Component
     public Material? explodedMaterial;
     public Material? mpnsterEngageMaterial;
 
+    /// <summary>A killed pedestrian before its own dead look: burnt dark all over. The wreck material is drawn over
+    /// the charred copies of buildings' meshes, cracks and all, which a figure does not have.</summary>
+    public static readonly Material BurntFigure = new("Burnt Figure", Color.FromHex("#302F31")) { EmissionColor = Color.FromHex("#1C0A04") };
+
     /// <summary>The live instance; the one that started last.</summary>
     public static MaterialManager? me;
 

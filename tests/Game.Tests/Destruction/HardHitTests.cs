@@ -43,7 +43,8 @@ public class HardHitTests
 
         Assert.Equal(wrecked, prop.exploded);
         Assert.Equal(wrecked, prop.crashed);
-        Assert.Equal(wrecked ? scene.Materials.explodedMaterial : scene.Plain, prop.itemRenderer!.SharedMaterial);
+        var wreckLook = type == ItemType.Citizen ? MaterialManager.BurntFigure : scene.Materials.explodedMaterial;
+        Assert.Equal(wrecked ? wreckLook : scene.Plain, prop.itemRenderer!.SharedMaterial);
         var debris = DestructionScene.PooledCopies("Debris1") + DestructionScene.PooledCopies("Debris2");
         Assert.Equal(sound == "Debris" ? 1 : 0, debris);
         Assert.Equal(sound == "Splat" ? 1 : 0, DestructionScene.PooledCopies("Splat"));

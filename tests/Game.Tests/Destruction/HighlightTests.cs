@@ -30,4 +30,17 @@ public class HighlightTests
         prop.DeSelect();
         Assert.Same(scene.Materials.explodedMaterial, prop.itemRenderer.SharedMaterial);
     }
+
+    [Fact]
+    public void A_killed_figure_is_burnt_dark_all_over_not_drawn_in_the_cracked_wreck_look_of_buildings()
+    {
+        using var scene = new DestructionScene();
+        var figure = scene.Prop("Walker", Vector3.Zero, Destructable.ItemType.Citizen);
+        var other = scene.Prop("Car", new Vector3(3, 0, 0));
+        scene.Frames(1);
+
+        figure.ImpulseFromEffector(other.Transform, false);
+
+        Assert.Same(MaterialManager.BurntFigure, figure.itemRenderer!.SharedMaterial);
+    }
 }
