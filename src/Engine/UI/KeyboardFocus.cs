@@ -28,6 +28,8 @@ public sealed class KeyboardFocus
             Focused = null;
             return;
         }
+        // Most frames press no key: the reachable buttons are only worked out when one is pressed.
+        if (!PressesAnyKey(frame)) return;
         CollectReachable(buttonsTopFirst, buttonAt);
         if (Focused is not null && !_reachable.Contains(Focused)) Focused = null;
         foreach (var (key, direction) in Arrows)
@@ -42,6 +44,14 @@ public sealed class KeyboardFocus
     /// <summary>The focused button if it is still reachable, for drawing.</summary>
     public Button? Reachable(Func<Vector2, Button?> buttonAt) =>
         Focused is { IsDestroyed: false, IsActiveAndEnabled: true, RectTransform: { } rt } && buttonAt(rt.ScreenRect.Center) == Focused ? Focused : null;
+
+    private static bool PressesAnyKey(InputFrame frame)
+    {
+        if (frame.KeysDown.Contains(Key.Enter)) return true;
+        foreach (var (key, _) in Arrows)
+            if (frame.KeysDown.Contains(key)) return true;
+        return false;
+    }
 
     private void CollectReachable(IReadOnlyList<Button> buttonsTopFirst, Func<Vector2, Button?> buttonAt)
     {

@@ -26,6 +26,7 @@ public sealed class SettingsPage : Component
 
     private readonly Dictionary<string, Text> _values = new(StringComparer.Ordinal);
     private GameSettings _settings = null!;
+    private (int, int, bool, (int, int)?, bool, bool, AdConsent, bool) _shown;
 
     /// <summary>Opens the page on top of everything but advertisements.</summary>
     public static SettingsPage Open()
@@ -51,6 +52,7 @@ public sealed class SettingsPage : Component
         Toggle(panel, row++, "Personalised ads", nameof(TogglePersonalisedAds));
         Toggle(panel, row, "Player under 16", nameof(ToggleAgeRestricted));
         Widgets.PillButton(panel, "Back Button", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(560, 150), "BACK", 64, Widgets.Yellow, SceneObject, nameof(Close));
+        _shown = Shown();
         Refresh();
     }
 
@@ -102,8 +104,19 @@ public sealed class SettingsPage : Component
 
     public void Close() => Runtime.Destroy(SceneObject);
 
-    /// <summary>The page shows the settings as they are, F11 included.</summary>
-    protected override void Update() => Refresh();
+    /// <summary>The page shows the settings as they are, F11 and a dragged window included; the texts are made again
+    /// only when something shown has changed.</summary>
+    protected override void Update()
+    {
+        var now = Shown();
+        if (now == _shown) return;
+        _shown = now;
+        Refresh();
+    }
+
+    private (int, int, bool, (int, int)?, bool, bool, AdConsent, bool) Shown() =>
+        (_settings.MusicVolume, _settings.EffectsVolume, DisplayMode.Fullscreen, DisplayMode.WindowSize, _settings.ReduceMotion,
+            _settings.ShowFrameRate, _settings.AdConsent, _settings.AgeRestricted);
 
     private void SetVolumes(int music, int effects)
     {

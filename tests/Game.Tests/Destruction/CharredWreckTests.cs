@@ -3,35 +3,23 @@ using FuseCity.Engine.Rendering;
 using FuseCity.Game.Models;
 using FuseCity.Game.Models.Buildings;
 using FuseCity.Game.Models.Meshes;
-using static FuseCity.Game.Destructable;
 
 namespace FuseCity.Game.Tests.Destruction;
 
 /// <summary>What a wreck looks like once it is wrecked: burnt, split, still the same object.</summary>
 public class CharredWreckTests
 {
-    private static (Destructable Tank, Destructable Shop) TankAndShop(DestructionScene scene)
-    {
-        var tank = scene.Prop("Tank", Vector3.Zero, ItemType.Explosive);
-        var shop = scene.Prop("Shop", new Vector3(2, 0, 0));
-        scene.Frames(1);
-        return (tank, shop);
-    }
-
-    private static void Plant(DestructionScene scene, Destructable prop) =>
-        prop.EngageExplosiveOnObject(scene.ChargeAt(prop.Transform.Position + new Vector3(0, 0, -0.5f), -Vector3.UnitZ));
-
     [Fact]
     public void A_wrecked_building_is_drawn_from_a_charred_copy_of_its_mesh_and_keeps_its_body()
     {
         using var scene = new DestructionScene();
-        var (tank, shop) = TankAndShop(scene);
+        var (tank, shop) = scene.TankAndShop();
         var renderer = (MeshRenderer)shop.itemRenderer!;
         var shape = new BuildingShape(6f, 5f, 3, 2.6f, Palette.Cream, RoofStyle.Flat, 0.3f, true, 4);
         var intact = UnitSpace.Fit(BuildingMesh.Build(shape), new Vector3(shape.Width, shape.WallHeight, shape.Depth), "Shop");
         renderer.Mesh = intact;
         var body = shop.rigid;
-        Plant(scene, tank);
+        scene.Plant(tank);
         scene.World.Until(() => shop.crashed);
 
         var charred = renderer.Mesh!;

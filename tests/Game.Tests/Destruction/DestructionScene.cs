@@ -105,6 +105,19 @@ public sealed class DestructionScene : IDisposable
         return charge.Transform;
     }
 
+    /// <summary>Plants a charge on <paramref name="prop"/>'s front face, half a metre before its middle.</summary>
+    public void Plant(Destructable prop) =>
+        prop.EngageExplosiveOnObject(ChargeAt(prop.Transform.Position + new Vector3(0, 0, -0.5f), -Vector3.UnitZ));
+
+    /// <summary>A gas tank at the origin with a shop 2 m beside it that its blast will throw.</summary>
+    public (Destructable Tank, Destructable Shop) TankAndShop()
+    {
+        var tank = Prop("Tank", Vector3.Zero, Destructable.ItemType.Explosive);
+        var shop = Prop("Shop", new Vector3(2, 0, 0));
+        Frames(1);
+        return (tank, shop);
+    }
+
     public Vector2 ScreenPointOf(Vector3 world)
     {
         var p = Camera.WorldToScreenPoint(world);

@@ -17,7 +17,7 @@ public class FuseTests
         var off = new List<float>();
         var t0 = scene.World.Now;
         var wasOn = false;
-        prop.EngageExplosiveOnObject(scene.ChargeAt(prop.Transform.Position + new Vector3(0, 0, -0.5f), -Vector3.UnitZ));
+        scene.Plant(prop);
         for (var t = 0f; t < seconds; t += Frame)
         {
             var isOn = prop.itemRenderer!.SharedMaterial == flash;

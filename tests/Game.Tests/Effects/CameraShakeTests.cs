@@ -2,7 +2,6 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Game.Tests.Destruction;
 using FuseCity.Game.Tests.Menu;
-using static FuseCity.Game.Destructable;
 
 namespace FuseCity.Game.Tests.Effects;
 
@@ -10,26 +9,14 @@ namespace FuseCity.Game.Tests.Effects;
 /// nothing but the drawn picture.</summary>
 public class CameraShakeTests
 {
-    /// <summary>A gas tank 22 m in front of the scene's camera, with a shop beside it that the blast will throw.</summary>
-    private static (Destructable Tank, Destructable Shop) TankAndShop(DestructionScene scene)
-    {
-        var tank = scene.Prop("Tank", Vector3.Zero, ItemType.Explosive);
-        var shop = scene.Prop("Shop", new Vector3(2, 0, 0));
-        scene.Frames(1);
-        return (tank, shop);
-    }
-
-    private static void Plant(DestructionScene scene, Destructable prop) =>
-        prop.EngageExplosiveOnObject(scene.ChargeAt(prop.Transform.Position + new Vector3(0, 0, -0.5f), -Vector3.UnitZ));
-
     [Fact]
     public void A_blast_shakes_the_view_at_once_and_the_view_is_still_again_within_0_6_seconds()
     {
         using var scene = new DestructionScene();
         var shake = scene.Camera.SceneObject.AddComponent<CameraShake>();
-        var (tank, _) = TankAndShop(scene);
+        var (tank, _) = scene.TankAndShop();
         var pose = (scene.Camera.Transform.Position, scene.Camera.Transform.Rotation);
-        Plant(scene, tank);
+        scene.Plant(tank);
 
         while (!tank.exploded) scene.Frames(1);
         var blastAt = scene.World.Now;
@@ -57,8 +44,8 @@ public class CameraShakeTests
         GameSettings.Saved.ReduceMotion = true;
         using var scene = new DestructionScene();
         var shake = scene.Camera.SceneObject.AddComponent<CameraShake>();
-        var (tank, _) = TankAndShop(scene);
-        Plant(scene, tank);
+        var (tank, _) = scene.TankAndShop();
+        scene.Plant(tank);
 
         while (!tank.exploded) scene.Frames(1);
         scene.Frames(3);
@@ -74,8 +61,8 @@ public class CameraShakeTests
             GameRandom.Seed(11);
             using var scene = new DestructionScene();
             if (shaking) scene.Camera.SceneObject.AddComponent<CameraShake>();
-            var (tank, shop) = TankAndShop(scene);
-            Plant(scene, tank);
+            var (tank, shop) = scene.TankAndShop();
+            scene.Plant(tank);
             scene.Seconds(4f);
             return (shop.Transform.Position, scene.Level.score, GameRandom.Range(0, 1 << 30));
         }

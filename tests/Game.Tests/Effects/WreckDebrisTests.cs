@@ -38,9 +38,6 @@ public class WreckDebrisTests
         return (tank, row);
     }
 
-    private static void Plant(DestructionScene scene, Destructable prop) =>
-        prop.EngageExplosiveOnObject(scene.ChargeAt(prop.Transform.Position + new Vector3(0, 0, -0.5f), -Vector3.UnitZ));
-
     [Theory]
     [InlineData(1, 120)]
     [InlineData(12, 20)]
@@ -49,7 +46,7 @@ public class WreckDebrisTests
         using var scene = new DestructionScene();
         var debris = AddDebris(scene, maxPieces);
         var (tank, row) = TankAndShops(scene, shops);
-        Plant(scene, tank);
+        scene.Plant(tank);
 
         var most = 0;
         var lastWreckAt = double.NaN;
@@ -78,7 +75,7 @@ public class WreckDebrisTests
             using var scene = new DestructionScene();
             if (debris) AddDebris(scene);
             var (tank, shops) = TankAndShops(scene, 6);
-            Plant(scene, tank);
+            scene.Plant(tank);
             scene.Seconds(8f);
             return ([.. shops.Select(s => s.Transform.Position)], scene.Level.score, GameRandom.Range(0, 1 << 30));
         }
