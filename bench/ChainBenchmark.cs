@@ -5,7 +5,9 @@ using FuseCity.Engine.Audio;
 using FuseCity.Engine.Particles;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
-using FuseCity.Game;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Effects;
+using FuseCity.Game.Level;
 
 namespace FuseCity.Bench;
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using FuseCity.Engine;
-using FuseCity.Game;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Effects;
+using FuseCity.Game.Menu;
 using FuseCity.Game.Models;
 
 namespace FuseCity.Bench;

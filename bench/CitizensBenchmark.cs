@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using FuseCity.Engine;
-using FuseCity.Game;
+using FuseCity.Game.Citizens;
 using FuseCity.Game.Models;
+using FuseCity.Game.Traffic;
 
 namespace FuseCity.Bench;
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Audio;
 using FuseCity.Engine.Physics;
-using FuseCity.Game;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Effects;
+using FuseCity.Game.Level;
 using FuseCity.Game.Models;
 using FuseCity.Game.Models.Buildings;
 

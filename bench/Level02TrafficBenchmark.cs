@@ -1,5 +1,5 @@
+using FuseCity.Bots;
 using FuseCity.Engine;
-using FuseCity.Game;
 
 namespace FuseCity.Bench;
 

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using FuseCity.Engine;
-using FuseCity.Game;
+using FuseCity.Game.Level;
+using FuseCity.Game.Menu;
 using FuseCity.Game.Models;
+using FuseCity.Game.Platform;
 using FuseCity.Platform.Raylib;
 
 namespace FuseCity.Bench;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FuseCity.Engine.Navigation;
+using FuseCity.Game.Models.Meshes;
 
 namespace FuseCity.Bench;
 

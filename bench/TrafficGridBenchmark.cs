@@ -4,7 +4,7 @@ using FuseCity.Engine;
 using FuseCity.Engine.Audio;
 using FuseCity.Engine.Navigation;
 using FuseCity.Engine.Physics;
-using FuseCity.Game;
+using FuseCity.Game.Traffic;
 
 namespace FuseCity.Bench;
 

@@ -1,3 +1,5 @@
+using FuseCity.Game.Menu;
+
 namespace FuseCity.Bench.Durability;
 
 /// <summary>Where a kill landed: inside a save (by what it saves), or in the stretch of the game it interrupted.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using FuseCity.Game.Menu;
 
 namespace FuseCity.Bench.Durability;
 

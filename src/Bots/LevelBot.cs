@@ -2,8 +2,10 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Level;
 
-namespace FuseCity.Game;
+namespace FuseCity.Bots;
 
 /// <summary>
 /// Plays a level through the real input path: whenever a charge could be planted, it taps (presses, then releases in

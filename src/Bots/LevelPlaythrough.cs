@@ -3,7 +3,7 @@ using FuseCity.Engine;
 using FuseCity.Engine.Input;
 using FuseCity.Game.Models;
 
-namespace FuseCity.Game;
+namespace FuseCity.Bots;
 
 /// <summary>
 /// Plays one level scene without a window, on a virtual clock of 60 frames per second, until the clock of the level

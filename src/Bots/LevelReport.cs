@@ -1,8 +1,11 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using FuseCity.Engine;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Level;
+using FuseCity.Game.Menu;
 
-namespace FuseCity.Game;
+namespace FuseCity.Bots;
 
 /// <summary>How one play of a level went, printed as one JSON line (headless, or in the window with --report).</summary>
 public sealed record LevelReport(

@@ -3,9 +3,14 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Navigation;
 using FuseCity.Engine.Physics;
+using FuseCity.Game.Citizens;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Input;
+using FuseCity.Game.Menu;
 using FuseCity.Game.Models;
+using FuseCity.Game.Traffic;
 
-namespace FuseCity.Game;
+namespace FuseCity.Bots;
 
 /// <summary>
 /// What a level file builds, counted the way a designer checks a level: the city's objects, its spawn points, the

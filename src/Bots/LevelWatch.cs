@@ -1,6 +1,8 @@
 using FuseCity.Engine;
+using FuseCity.Game.Level;
+using FuseCity.Game.Menu;
 
-namespace FuseCity.Game;
+namespace FuseCity.Bots;
 
 public enum LevelOutcome { Playing, Success, Fail }
 

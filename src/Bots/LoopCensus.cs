@@ -1,7 +1,8 @@
 using System.Text.Json.Serialization;
 using FuseCity.Engine;
+using FuseCity.Game.Menu;
 
-namespace FuseCity.Game;
+namespace FuseCity.Bots;
 
 /// <summary>
 /// Watches a long run of the menu's loop for what a level leaves behind. After every unload of a level scene (the

@@ -1,7 +1,9 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
+using FuseCity.Game.Level;
+using FuseCity.Game.Menu;
 
-namespace FuseCity.Game;
+namespace FuseCity.Bots;
 
 /// <summary>
 /// Plays the game as a player would, from the splash screen through the menu into levels and their result pages,

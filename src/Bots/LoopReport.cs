@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using FuseCity.Game.Menu;
 
-namespace FuseCity.Game;
+namespace FuseCity.Bots;
 
 /// <summary>One level played in the menu's loop, from its start until the player moved on (a pass) or restarted it
 /// (a declined continue offer); printed as one JSON line.</summary>

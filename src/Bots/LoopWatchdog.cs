@@ -1,7 +1,9 @@
 using System.Globalization;
 using FuseCity.Engine;
+using FuseCity.Game.Level;
+using FuseCity.Game.Menu;
 
-namespace FuseCity.Game;
+namespace FuseCity.Bots;
 
 /// <summary>
 /// Calls off a run through the menus that stops getting anywhere. Each step of the loop must come within its own span

@@ -2,8 +2,10 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
 using FuseCity.Engine.UI;
+using FuseCity.Game.Menu;
+using FuseCity.Game.Platform.LocalAds;
 
-namespace FuseCity.Game;
+namespace FuseCity.Bots;
 
 /// <summary>
 /// Plays the whole loop through the real input path: No to personalised advertising when it is asked, the menu's play button, the level itself (through a

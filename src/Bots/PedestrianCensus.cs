@@ -2,9 +2,11 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Navigation;
 using FuseCity.Engine.Physics;
+using FuseCity.Game.Citizens;
+using FuseCity.Game.Level;
 using FuseCity.Game.Models.Ground;
 
-namespace FuseCity.Game;
+namespace FuseCity.Bots;
 
 /// <summary>
 /// Keeps count of a level's pedestrians while it plays: how many were placed, how often one was knocked over, how many

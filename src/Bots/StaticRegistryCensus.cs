@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Reflection;
 using FuseCity.Engine;
+using FuseCity.Game.Level;
 
-namespace FuseCity.Game;
+namespace FuseCity.Bots;
 
 /// <summary>
 /// What the game's static fields hold (pools, single instances, static events, throttles...): per field, how many

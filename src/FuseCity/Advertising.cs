@@ -1,5 +1,6 @@
 using FuseCity.Engine;
-using FuseCity.Game;
+using FuseCity.Game.Platform;
+using FuseCity.Game.Platform.LocalAds;
 
 namespace FuseCity.App;
 

@@ -1,4 +1,4 @@
-using FuseCity.Game;
+using FuseCity.Bots;
 using FuseCity.Platform.Raylib;
 
 namespace FuseCity.App;

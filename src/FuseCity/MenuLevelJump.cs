@@ -1,5 +1,5 @@
 using FuseCity.Engine;
-using FuseCity.Game;
+using FuseCity.Game.Menu;
 
 namespace FuseCity.App;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using FuseCity.Engine;
-using FuseCity.Game;
+using FuseCity.Game.Level;
+using FuseCity.Game.Menu;
 
 namespace FuseCity.App;
 

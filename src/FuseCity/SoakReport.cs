@@ -1,4 +1,4 @@
-using FuseCity.Game;
+using FuseCity.Bots;
 
 namespace FuseCity.App;
 

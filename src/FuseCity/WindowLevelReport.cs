@@ -1,5 +1,6 @@
+using FuseCity.Bots;
 using FuseCity.Engine;
-using FuseCity.Game;
+using FuseCity.Game.Level;
 
 namespace FuseCity.App;
 

@@ -3,7 +3,7 @@ using FuseCity.Engine.Rendering;
 using Raylib_cs;
 using Color = FuseCity.Engine.Color;
 
-namespace FuseCity.Engine.Tests.Window;
+namespace FuseCity.Engine.Tests;
 
 /// <summary>A copy of the window's pixels, addressed like engine screen points (pixels from the bottom-left).</summary>
 public sealed class ScreenImage : IDisposable

@@ -1,6 +1,6 @@
 using FuseCity.Platform.Raylib;
 
-namespace FuseCity.Engine.Tests.Window;
+namespace FuseCity.Engine.Tests;
 
 /// <summary>A test that opens a real window; skipped, with the reason, where there is no display to open it on.</summary>
 public sealed class WindowFactAttribute : FactAttribute

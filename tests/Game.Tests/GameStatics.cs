@@ -1,4 +1,7 @@
 using FuseCity.Engine;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Effects;
+using FuseCity.Game.Level;
 using FuseCity.Game.Models;
 
 namespace FuseCity.Game.Tests;

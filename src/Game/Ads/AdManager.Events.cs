@@ -1,4 +1,4 @@
-namespace FuseCity.Game;
+namespace FuseCity.Game.Ads;
 
 /// <summary>What the ad manager reports: everything the menu's reward buttons, the continue offer and the result screens hear.</summary>
 public partial class AdManager

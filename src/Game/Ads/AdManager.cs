@@ -1,7 +1,9 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Audio;
+using FuseCity.Game.Menu;
+using FuseCity.Game.Platform;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Ads;
 
 /// <summary>
 /// The game's only contact with the ad mediation SDK. Initialises it with the publisher's key and the player's consent,

@@ -7,8 +7,11 @@ using FuseCity.Engine.Navigation;
 using FuseCity.Engine.Particles;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Effects;
+using FuseCity.Game.Traffic;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Citizens;
 
 /// <summary>
 /// One pedestrian of the city: a navigation agent walks it between random points of the level while it blinks and

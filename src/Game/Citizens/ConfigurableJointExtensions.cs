@@ -2,7 +2,7 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Physics;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Citizens;
 
 /// <summary>Turns a desired bone rotation into a configurable joint's drive target, which lives in the joint's own axis frame.</summary>
 public static class ConfigurableJointExtensions

@@ -1,7 +1,7 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Navigation;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Citizens;
 
 /// <summary>
 /// Level content: the walkable mesh is built for the level's walkers, toy figures that fit between a building's front

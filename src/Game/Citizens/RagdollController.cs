@@ -2,7 +2,7 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Physics;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Citizens;
 
 /// <summary>
 /// An active ragdoll: every frame each joint of <see cref="targetRagdoll"/> is driven towards the rotation that the

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using FuseCity.Engine;
 using FuseCity.Engine.Rendering;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Destruction;
 
 /// <summary>
 /// The burnt copy of a wreck's mesh: the same shape in soot greys that keep a trace of the old light and dark parts,

@@ -5,8 +5,9 @@ using FuseCity.Engine;
 using FuseCity.Engine.Particles;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Effects;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Destruction;
 
 // The timed half of a destructible object: the fuse of a planted charge, the explosion with its chain reaction to
 // the neighbours, and the floating score text.

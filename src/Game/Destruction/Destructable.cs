@@ -6,8 +6,12 @@ using FuseCity.Engine.Navigation;
 using FuseCity.Engine.Particles;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Citizens;
+using FuseCity.Game.Effects;
+using FuseCity.Game.Level;
+using FuseCity.Game.Traffic;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Destruction;
 
 /// <summary>
 /// Anything in a level that can be wrecked: buildings, vehicles, pedestrians, explosive props and machines. Sets up the

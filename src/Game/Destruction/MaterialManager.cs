@@ -1,7 +1,7 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Rendering;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Destruction;
 
 /// <summary>The level's shared looks for destructible objects: the selection and fuse highlight, the wreck, and the
 /// pedestrians' fuse flash. Every destructible object reads them through <see cref="me"/>.</summary>

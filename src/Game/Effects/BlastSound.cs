@@ -1,6 +1,6 @@
 using FuseCity.Engine;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Effects;
 
 /// <summary>
 /// How a blast sounds by its size: an explosive object's blast is always louder and lower than any other object's,

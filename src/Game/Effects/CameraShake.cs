@@ -1,8 +1,10 @@
 using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Menu;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Effects;
 
 /// <summary>
 /// Shakes the view of its camera when something goes off: each blast adds trauma by its size and nearness, up to a cap

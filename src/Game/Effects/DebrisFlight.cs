@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Effects;
 
 /// <summary>
 /// The flight of one piece of debris, without a body: it falls, tumbles, bounces off the flat ground it was thrown

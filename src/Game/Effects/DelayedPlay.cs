@@ -1,7 +1,7 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Animation;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Effects;
 
 /// <summary>
 /// Starts an idle "Breath" animation at a varied point of its cycle, so that several objects playing it do not move

@@ -1,7 +1,8 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Destruction;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Effects;
 
 /// <summary>
 /// A planted charge shows its fuse running out: a ring over the charge, facing the screen, that fills clockwise over

@@ -1,7 +1,7 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Particles;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Effects;
 
 /// <summary>Scales a particle effect's gravity with the screen's height, so it falls alike at every resolution.</summary>
 public class ParticleGravityModifier : Component

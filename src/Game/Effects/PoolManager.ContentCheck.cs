@@ -3,7 +3,7 @@ using FuseCity.Engine.Audio;
 using FuseCity.Engine.Particles;
 using FuseCity.Engine.Rendering;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Effects;
 
 // Effects are asked for by name in the middle of play: a pool item that cannot be handed out must stop the level
 // from loading, not the first explosion.

@@ -3,7 +3,7 @@ using FuseCity.Engine.Audio;
 using FuseCity.Engine.Particles;
 using FuseCity.Engine.Rendering;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Effects;
 
 /// <summary>
 /// Hands out short-lived effects (sounds, particle bursts, floating texts) by name, reusing copies that have finished

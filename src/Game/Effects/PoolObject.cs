@@ -1,6 +1,6 @@
 using FuseCity.Engine;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Effects;
 
 /// <summary>One pooled copy of an effect: the component handed out and when it was made or last handed out.</summary>
 public sealed class PoolObject

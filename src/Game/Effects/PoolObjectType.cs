@@ -1,4 +1,4 @@
-namespace FuseCity.Game;
+namespace FuseCity.Game.Effects;
 
 /// <summary>Which kind of component a pooled effect hands out.</summary>
 public enum PoolObjectType

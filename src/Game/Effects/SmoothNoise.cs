@@ -1,4 +1,4 @@
-namespace FuseCity.Game;
+namespace FuseCity.Game.Effects;
 
 /// <summary>
 /// A wavy value from −1 to 1 that changes smoothly with its input: random values at whole numbers, eased in between,

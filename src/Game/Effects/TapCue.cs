@@ -1,8 +1,9 @@
 using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Level;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Effects;
 
 /// <summary>A tap that planted nothing answers with a small quick burst where it landed, so no tap goes unseen.</summary>
 public sealed class TapCue : Component

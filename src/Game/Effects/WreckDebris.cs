@@ -2,10 +2,11 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Particles;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Destruction;
 using FuseCity.Game.Models;
 using FuseCity.Game.Models.Effects;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Effects;
 
 /// <summary>
 /// Breaks wrecks apart for the eye: when a building, vehicle or machine is wrecked, slabs of its walls, roof and floors

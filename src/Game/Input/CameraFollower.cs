@@ -1,7 +1,7 @@
 using System.Numerics;
 using FuseCity.Engine;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Input;
 
 /// <summary>Keeps the camera 8 metres from a moving actor along its current bearing, easing there and looking at the actor.</summary>
 public class CameraFollower : Component

@@ -3,7 +3,9 @@ using FuseCity.Engine;
 using FuseCity.Engine.Input;
 using FuseCity.Engine.Rendering;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Input;
+
+using Input = FuseCity.Engine.Input.Input;
 
 /// <summary>
 /// Orbits the level's camera around a look point: a horizontal drag turns the orbit, a vertical drag moves the camera

@@ -4,7 +4,9 @@ using FuseCity.Engine.Animation;
 using FuseCity.Engine.Input;
 using FuseCity.Engine.Physics;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Input;
+
+using Input = FuseCity.Engine.Input.Input;
 
 /// <summary>
 /// For a scene with one physical, animated actor: a flick throws the actor's body the way the finger went and makes it

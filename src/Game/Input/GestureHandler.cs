@@ -2,7 +2,9 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Input;
+
+using Input = FuseCity.Engine.Input.Input;
 
 public enum ClickState
 {

@@ -1,4 +1,4 @@
-namespace FuseCity.Game;
+namespace FuseCity.Game.Level;
 
 /// <summary>
 /// The game's fixed names and amounts: the keys under which progress is stored, the two hints of the success page,

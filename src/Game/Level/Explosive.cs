@@ -1,7 +1,7 @@
 using System.Numerics;
 using FuseCity.Engine;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Level;
 
 /// <summary>A charge that can stick itself onto a surface.</summary>
 public class Explosive : Component

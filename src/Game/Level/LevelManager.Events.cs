@@ -1,6 +1,6 @@
 using FuseCity.Engine;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Level;
 
 /// <summary>The level's events: everything the in-level display, the result screens and the continue offer hear.</summary>
 public partial class LevelManager

@@ -3,8 +3,12 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Audio;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Citizens;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Effects;
+using FuseCity.Game.Menu;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Level;
 
 /// <summary>
 /// Runs one level from warm-up to the end of play: the state, the warm-up and game clocks with their texts and ticks,

@@ -1,6 +1,6 @@
 using FuseCity.Engine;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Level;
 
 /// <summary>
 /// Checks the saved progress against what each of its keys can mean, once as the menu starts: a value that is not a

@@ -1,7 +1,7 @@
 using System.Globalization;
 using FuseCity.Engine;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Level;
 
 /// <summary>
 /// The player's progress as kept in the key-value store: the current and the highest unlocked level, the coin balance,

@@ -3,8 +3,12 @@ using FuseCity.Engine;
 using FuseCity.Engine.Input;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Citizens;
+using FuseCity.Game.Destruction;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Level;
+
+using Input = FuseCity.Engine.Input.Input;
 
 /// <summary>
 /// Tap-to-plant with the primary pointer: a press on a destructible object highlights it, the release plants a charge

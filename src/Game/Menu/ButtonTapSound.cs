@@ -2,7 +2,7 @@ using FuseCity.Engine;
 using FuseCity.Engine.Audio;
 using FuseCity.Engine.UI;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Menu;
 
 /// <summary>Every button below its object (those there when it starts, shown or not) gives a short tap when clicked.</summary>
 public class ButtonTapSound : Component

@@ -2,8 +2,9 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Audio;
 using FuseCity.Engine.UI;
+using FuseCity.Game.Level;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Menu;
 
 /// <summary>
 /// A tap with no charge left shakes the in-level display's charge button from side to side and swells it a little,

@@ -1,8 +1,9 @@
 using System.Globalization;
 using FuseCity.Engine;
 using FuseCity.Engine.UI;
+using FuseCity.Game.Level;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Menu;
 
 /// <summary>
 /// The player's coin balance and one on-screen display of it. The balance lives in the saved progress (200 for a new

@@ -1,6 +1,6 @@
 using FuseCity.Engine;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Menu;
 
 /// <summary>
 /// The arithmetic of the in-level completion bar: how wide it is, what colour it takes, and which score targets a

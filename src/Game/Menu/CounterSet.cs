@@ -2,7 +2,7 @@ using FuseCity.Engine;
 using FuseCity.Engine.UI;
 using EngineAnimation = FuseCity.Engine.Animation.Animation;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Menu;
 
 /// <summary>
 /// The continue offer's panel: counts down from its "CountDown" clip, takes one of three choices (coins, video, skip),

@@ -4,7 +4,9 @@ using FuseCity.Engine.Audio;
 using FuseCity.Engine.Input;
 using Animation = FuseCity.Engine.Animation.Animation;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Menu;
+
+using Input = FuseCity.Engine.Input.Input;
 
 /// <summary>
 /// The desktop's habits around the menu: Escape closes the settings page, asks to quit on the main page, goes back from the level list, and

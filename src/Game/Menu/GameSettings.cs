@@ -1,7 +1,7 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Audio;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Menu;
 
 /// <summary>The player's answer to the question of personalised advertising.</summary>
 public enum AdConsent

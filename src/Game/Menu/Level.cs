@@ -1,9 +1,10 @@
 using System.Globalization;
 using FuseCity.Engine;
 using FuseCity.Engine.UI;
+using FuseCity.Game.Level;
 using Animation = FuseCity.Engine.Animation.Animation;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Menu;
 
 /// <summary>One entry of the level list: the level's number, name, lock, star picture and best score, and the button
 /// that picks it.</summary>

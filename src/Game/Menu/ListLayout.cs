@@ -2,7 +2,7 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.UI;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Menu;
 
 /// <summary>
 /// Lays the widgets below its object out from the top, in child order: rows of <see cref="columns"/> cells, left to

@@ -1,6 +1,6 @@
 using FuseCity.Engine;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Menu;
 
 // The menu's level list is read when a level is picked, long after the menu loaded: a list that cannot be played
 // must stop the menu from loading, not hang the game or fail on the first press.

@@ -1,6 +1,8 @@
+using FuseCity.Game.Ads;
+using FuseCity.Game.Level;
 using Animation = FuseCity.Engine.Animation.Animation;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Menu;
 
 /// <summary>
 /// The continue offer after a failure: a continue bought with coins or with a rewarded advertisement resumes the

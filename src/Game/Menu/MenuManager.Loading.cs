@@ -3,9 +3,13 @@ using FuseCity.Engine;
 using FuseCity.Engine.Audio;
 using FuseCity.Engine.Rendering;
 using FuseCity.Engine.UI;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Effects;
+using FuseCity.Game.Level;
+using FuseCity.Game.Platform;
 using Animation = FuseCity.Engine.Animation.Animation;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Menu;
 
 /// <summary>
 /// Starting, restarting and leaving levels: a level scene is loaded on top of the menu scene (which is never unloaded)

@@ -4,9 +4,13 @@ using FuseCity.Engine;
 using FuseCity.Engine.Audio;
 using FuseCity.Engine.Particles;
 using FuseCity.Engine.UI;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Effects;
+using FuseCity.Game.Level;
+using FuseCity.Game.Platform;
 using Animation = FuseCity.Engine.Animation.Animation;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Menu;
 
 /// <summary>
 /// The result screens: the completion bar with its stars while a level plays, the success sequence (records stored,

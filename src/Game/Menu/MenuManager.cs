@@ -4,9 +4,13 @@ using FuseCity.Engine.Audio;
 using FuseCity.Engine.Input;
 using FuseCity.Engine.Rendering;
 using FuseCity.Engine.UI;
+using FuseCity.Game.Ads;
+using FuseCity.Game.Level;
 using Animation = FuseCity.Engine.Animation.Animation;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Menu;
+
+using Input = FuseCity.Engine.Input.Input;
 
 /// <summary>
 /// The one owner of everything the player sees outside the 3D city: the menu pages, the level list, the in-level

@@ -1,7 +1,7 @@
 using FuseCity.Engine;
 using Animation = FuseCity.Engine.Animation.Animation;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Menu;
 
 /// <summary>Each time its object is switched on, its animation player plays <see cref="clipName"/> from the start
 /// (pages and dialogs that animate in whenever they are shown).</summary>

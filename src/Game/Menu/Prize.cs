@@ -1,4 +1,6 @@
-namespace FuseCity.Game;
+using FuseCity.Game.Level;
+
+namespace FuseCity.Game.Menu;
 
 /// <summary>
 /// The coin prize of a passed level and the figures the success page counts up to it: one step for the score, then

@@ -4,7 +4,7 @@ using FuseCity.Engine;
 using FuseCity.Engine.Audio;
 using FuseCity.Engine.UI;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Menu;
 
 /// <summary>
 /// The settings page, over the main menu or the pause overlay: music and effects volume, fullscreen, the window's

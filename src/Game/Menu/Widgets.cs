@@ -2,7 +2,7 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.UI;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Menu;
 
 /// <summary>Widgets for pages the game lays out in code, in the menu's own look: rectangles, texts and pill buttons,
 /// in the canvas's 1080 × 1920 reference units.</summary>

@@ -5,8 +5,8 @@ using FuseCity.Game.Models.People;
 using FuseCity.Game.Models.Props;
 using FuseCity.Game.Models.Sounds;
 using FuseCity.Game.Models.Street;
-using FuseCity.Game.Models.Vehicles;
 using FuseCity.Game.Models.Ui;
+using FuseCity.Game.Models.Vehicles;
 
 namespace FuseCity.Game.Models;
 

@@ -1,4 +1,4 @@
-namespace FuseCity.Game;
+namespace FuseCity.Game.Platform;
 
 /// <summary>
 /// The publisher's account with the ad network: the SDK key and the four ad-unit identifiers. These are secrets of the

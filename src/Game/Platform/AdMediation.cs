@@ -1,4 +1,4 @@
-namespace FuseCity.Game;
+namespace FuseCity.Game.Platform;
 
 /// <summary>
 /// Where the game's advertising finds its SDK and the publisher's account. The program installs both before the menu

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using FuseCity.Engine;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Platform;
 
 /// <summary>A fault in the ad settings file, naming the file and the field.</summary>
 public sealed class AdSettingsException(string message) : Exception(message);

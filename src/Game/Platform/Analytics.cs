@@ -1,6 +1,6 @@
 using FuseCity.Engine;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Platform;
 
 /// <summary>The game's way to the analytics service; on the desktop, a file of JSON lines in the data folder.</summary>
 public static class Analytics

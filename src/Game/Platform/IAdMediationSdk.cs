@@ -1,4 +1,4 @@
-namespace FuseCity.Game;
+namespace FuseCity.Game.Platform;
 
 /// <summary>
 /// The ad mediation SDK as the game uses it: initialisation, consent, and loading, readiness and showing of

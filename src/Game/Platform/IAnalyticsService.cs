@@ -1,4 +1,4 @@
-namespace FuseCity.Game;
+namespace FuseCity.Game.Platform;
 
 /// <summary>Where the game's custom analytics events go: a name and named whole-number values.</summary>
 public interface IAnalyticsService

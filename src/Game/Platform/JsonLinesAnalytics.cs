@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using FuseCity.Engine;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Platform;
 
 /// <summary>
 /// The desktop's analytics: each event is appended to analytics.jsonl in <paramref name="folder"/> as one JSON line

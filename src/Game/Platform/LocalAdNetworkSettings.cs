@@ -1,4 +1,4 @@
-namespace FuseCity.Game;
+namespace FuseCity.Game.Platform;
 
 /// <summary>How the simulated local ad network behaves; all times in real seconds.</summary>
 public sealed record LocalAdNetworkSettings

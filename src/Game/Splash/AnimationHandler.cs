@@ -1,7 +1,7 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Audio;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Splash;
 
 /// <summary>
 /// The splash scene's conductor. Its logo clip calls it: <see cref="PlaySound"/> for the sounds, <see cref="Stable"/>

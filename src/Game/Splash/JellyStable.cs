@@ -1,7 +1,7 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Rendering;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Splash;
 
 /// <summary>
 /// One wobbling piece of the splash logo: told to settle, it fades its jelly material's wobble ("_Amount") linearly

@@ -2,7 +2,7 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Rendering;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Traffic;
 
 // The sensing geometry in the development view: the vehicle's box, the forward cast and the side feelers.
 public partial class AICar

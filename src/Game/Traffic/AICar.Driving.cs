@@ -2,7 +2,7 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Physics;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Traffic;
 
 // The driving step, once per physics step. It allocates nothing: the forward cast writes into the 10-entry buffer
 // `hits`, the feelers into `hit`.

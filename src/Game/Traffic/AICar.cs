@@ -3,8 +3,9 @@ using FuseCity.Engine;
 using FuseCity.Engine.Audio;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Effects;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Traffic;
 
 /// <summary>
 /// The self-driving part of every car, train and boat. The vehicle is a rigid body pushed along its own forward axis:

@@ -4,7 +4,7 @@ using FuseCity.Engine.Navigation;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Traffic;
 
 /// <summary>
 /// The lights of a crossroads. Each crossing couples a pedestrian crossing (a walkable link), a collider standing in

@@ -1,7 +1,7 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Navigation;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Traffic;
 
 /// <summary>Level content that builds the level's walkable mesh when the level starts, before the spawn manager places
 /// its pedestrians (a second after the start).</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Physics;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Traffic;
 
 /// <summary>A trigger volume where a lane turns: every vehicle that enters turns its desired heading to <see cref="axis"/>
 /// (in this volume's own axes) over a second.</summary>

@@ -1,7 +1,7 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Physics;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Traffic;
 
 /// <summary>A trigger volume over a road or track section that counts the vehicles inside and keeps <see cref="blocker"/>
 /// (a barrier arm, a warning light) active while at least one is there.</summary>

@@ -1,6 +1,6 @@
 using FuseCity.Engine;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Traffic;
 
 /// <summary>A marker placed by the level designer: where a vehicle of its kind appears and which way it faces (the
 /// object's forward axis).</summary>

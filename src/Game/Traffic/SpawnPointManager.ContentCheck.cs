@@ -2,7 +2,7 @@ using FuseCity.Engine;
 using FuseCity.Engine.Audio;
 using FuseCity.Engine.Physics;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Traffic;
 
 // A level must bring what the spawn steps look up: every vehicle template with its AICar, rigid body and engine sound, car templates and at least
 // one car spawn point, a spawn point for every other kind that has templates, and pedestrian templates when it

@@ -1,7 +1,7 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Physics;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Traffic;
 
 // The upkeep: every frame three independent timers, one each for cars, trains and boats; when one has run out, one
 // attempt to put a vehicle of that kind on a random spawn point of that kind.

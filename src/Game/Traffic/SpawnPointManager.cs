@@ -3,9 +3,10 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Navigation;
 using FuseCity.Engine.Physics;
+using FuseCity.Game.Destruction;
 using Bounds = FuseCity.Engine.Physics.Bounds;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Traffic;
 
 /// <summary>
 /// Fills the city when the level starts (a car on every clear car spawn point, a second later the pedestrians at random

@@ -1,4 +1,6 @@
-namespace FuseCity.Game;
+using FuseCity.Game.Citizens;
+
+namespace FuseCity.Game.Traffic;
 
 /// <summary>The kind of a spawn point: which kind of traffic (or pedestrian) may appear on it.</summary>
 public enum SpawnType

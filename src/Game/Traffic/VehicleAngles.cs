@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Traffic;
 
 /// <summary>Angles between directions in degrees, as the driving uses them.</summary>
 public static class VehicleAngles

@@ -1,7 +1,7 @@
 using System.Numerics;
 using FuseCity.Engine;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Traffic;
 
 /// <summary>
 /// Where a vehicle template is spawned on a spawn point, and the box that must be free for it: a quarter metre above

@@ -1,4 +1,5 @@
 using System.Numerics;
+using FuseCity.Engine.Tests.UITests;
 
 namespace FuseCity.Engine.Tests.Core;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using FuseCity.Engine.Particles;
 
-namespace FuseCity.Engine.Tests.Rendering;
+namespace FuseCity.Engine.Tests.Particles;
 
 /// <summary>Particles draw from the game's seeded random numbers: the same seed throws the same particles in every
 /// world of the process, however many systems were made before.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using FuseCity.Engine.Particles;
 using FuseCity.Engine.Physics;
 
-namespace FuseCity.Engine.Tests.Rendering;
+namespace FuseCity.Engine.Tests.Particles;
 
 public class ParticleTests
 {

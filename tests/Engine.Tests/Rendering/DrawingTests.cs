@@ -2,7 +2,7 @@ using System.Numerics;
 using FuseCity.Engine.Rendering;
 using FuseCity.Platform.Raylib;
 
-namespace FuseCity.Engine.Tests.Window;
+namespace FuseCity.Engine.Tests.Rendering;
 
 /// <summary>A small lit scene drawn in a real (hidden) window, checked pixel by pixel.</summary>
 public class DrawingTests

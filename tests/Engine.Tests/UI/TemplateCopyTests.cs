@@ -1,5 +1,6 @@
 using System.Numerics;
 using FuseCity.Engine.Audio;
+using FuseCity.Engine.Tests.Core;
 using FuseCity.Engine.UI;
 
 namespace FuseCity.Engine.Tests.UITests;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using FuseCity.Engine.Rendering;
-using FuseCity.Engine.Tests.Window;
 using FuseCity.Engine.UI;
 using FuseCity.Platform.Raylib;
 using FuseCity.Platform.Raylib.Ui;

@@ -1,3 +1,5 @@
+using FuseCity.Game.Ads;
+
 namespace FuseCity.Game.Tests.Ads;
 
 /// <summary>Records the ad manager's static events in the order they are raised, as "Event" or "Event(argument)".</summary>

@@ -1,3 +1,5 @@
+using FuseCity.Game.Ads;
+
 namespace FuseCity.Game.Tests.Ads;
 
 /// <summary>Show requests: readiness, the minimum intervals, the reward name, show-on-load and the no-ads switch.</summary>

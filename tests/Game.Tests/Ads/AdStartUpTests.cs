@@ -1,4 +1,7 @@
 using FuseCity.Engine;
+using FuseCity.Game.Ads;
+using FuseCity.Game.Menu;
+using FuseCity.Game.Platform;
 using FuseCity.Game.Tests.Menu;
 
 namespace FuseCity.Game.Tests.Ads;

@@ -1,5 +1,8 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Audio;
+using FuseCity.Game.Ads;
+using FuseCity.Game.Platform;
+using FuseCity.Game.Platform.LocalAds;
 
 namespace FuseCity.Game.Tests.Ads;
 

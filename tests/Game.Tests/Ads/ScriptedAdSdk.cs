@@ -1,4 +1,5 @@
 using FuseCity.Engine;
+using FuseCity.Game.Platform;
 
 namespace FuseCity.Game.Tests.Ads;
 

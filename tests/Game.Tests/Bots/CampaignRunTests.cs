@@ -1,6 +1,10 @@
+using FuseCity.Bots;
 using FuseCity.Engine;
+using FuseCity.Game.Platform;
+using FuseCity.Game.Platform.LocalAds;
+using FuseCity.Game.Tests.Menu;
 
-namespace FuseCity.Game.Tests.Menu;
+namespace FuseCity.Game.Tests.Bots;
 
 /// <summary>
 /// The campaign played by the bot from the splash screen, each game on a runtime and profile of its own. A runtime's

@@ -1,11 +1,14 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using FuseCity.Bots;
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
 using FuseCity.Engine.Physics;
+using FuseCity.Game.Level;
 using FuseCity.Game.Models;
+using FuseCity.Game.Tests.Level;
 
-namespace FuseCity.Game.Tests.Level;
+namespace FuseCity.Game.Tests.Bots;
 
 /// <summary>
 /// Playing a level again and again in one process leaves nothing behind: after each tear-down every static field of

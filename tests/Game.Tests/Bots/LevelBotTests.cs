@@ -1,10 +1,17 @@
 using System.Numerics;
+using FuseCity.Bots;
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Level;
+using FuseCity.Game.Menu;
+using FuseCity.Game.Tests.Level;
 
-namespace FuseCity.Game.Tests.Level;
+namespace FuseCity.Game.Tests.Bots;
+
+using Level = FuseCity.Game.Menu.Level;
 
 /// <summary>The playing bot: it taps intact objects on screen through the real input path, only while a charge may be planted.</summary>
 public class LevelBotTests

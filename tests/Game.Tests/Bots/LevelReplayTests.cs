@@ -1,6 +1,8 @@
+using FuseCity.Bots;
 using FuseCity.Engine;
+using FuseCity.Game.Tests.Level;
 
-namespace FuseCity.Game.Tests.Level;
+namespace FuseCity.Game.Tests.Bots;
 
 /// <summary>A seeded bot run of a real level repeats itself exactly: replays and the --seed option rely on it.</summary>
 public class LevelReplayTests

@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
+using FuseCity.Bots;
 using FuseCity.Engine;
+using FuseCity.Game.Tests.Content;
 
-namespace FuseCity.Game.Tests.Content;
+namespace FuseCity.Game.Tests.Bots;
 
 /// <summary>
 /// The level check's survey: a shipped level passes with figures that match its file, and each way a designer can spoil

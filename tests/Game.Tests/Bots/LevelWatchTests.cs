@@ -1,6 +1,9 @@
+using FuseCity.Bots;
 using FuseCity.Engine;
+using FuseCity.Game.Level;
+using FuseCity.Game.Tests.Level;
 
-namespace FuseCity.Game.Tests.Level;
+namespace FuseCity.Game.Tests.Bots;
 
 /// <summary>The report's view of a level: clock, shown score, charges left and the outcome with its figures.</summary>
 public class LevelWatchTests

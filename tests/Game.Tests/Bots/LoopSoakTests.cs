@@ -1,8 +1,13 @@
 using System.Text.Json.Nodes;
+using FuseCity.Bots;
 using FuseCity.Engine;
+using FuseCity.Game.Menu;
+using FuseCity.Game.Platform;
+using FuseCity.Game.Platform.LocalAds;
 using FuseCity.Game.Tests.Content;
+using FuseCity.Game.Tests.Menu;
 
-namespace FuseCity.Game.Tests.Menu;
+namespace FuseCity.Game.Tests.Bots;
 
 /// <summary>
 /// The bot goes round a campaign of the first three levels six times, from the splash screen through the menu, the

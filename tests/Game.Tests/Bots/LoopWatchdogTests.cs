@@ -1,8 +1,10 @@
+using FuseCity.Bots;
 using FuseCity.Engine;
 using FuseCity.Game.Tests.Content;
+using FuseCity.Game.Tests.Menu;
 using FuseCity.Game.Tests.Traffic;
 
-namespace FuseCity.Game.Tests.Menu;
+namespace FuseCity.Game.Tests.Bots;
 
 /// <summary>
 /// A run through the menus that stalls is called off by the step it stalled in, within that step's span of game time

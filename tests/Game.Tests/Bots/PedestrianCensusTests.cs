@@ -1,8 +1,11 @@
 using System.Numerics;
+using FuseCity.Bots;
 using FuseCity.Engine;
 using FuseCity.Engine.Physics;
+using FuseCity.Game.Level;
+using FuseCity.Game.Tests.Citizens;
 
-namespace FuseCity.Game.Tests.Citizens;
+namespace FuseCity.Game.Tests.Bots;
 
 /// <summary>The level report's count of pedestrians: where walkers stand, and how often one is knocked over.</summary>
 public class PedestrianCensusTests

@@ -6,9 +6,16 @@ using FuseCity.Engine.Navigation;
 using FuseCity.Engine.Particles;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Citizens;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Effects;
+using FuseCity.Game.Menu;
 using FuseCity.Game.Tests.Destruction;
+using FuseCity.Game.Traffic;
 
 namespace FuseCity.Game.Tests.Citizens;
+
+using Level = FuseCity.Game.Menu.Level;
 
 /// <summary>
 /// A running level (see <see cref="DestructionScene"/>) on a flat 40 m square of walkable mesh, with pedestrians built

@@ -2,7 +2,10 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Navigation;
 using FuseCity.Engine.Rendering;
-using FuseCity.Game.Tests.Planting;
+using FuseCity.Game.Citizens;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Level;
+using FuseCity.Game.Tests.Level;
 
 namespace FuseCity.Game.Tests.Citizens;
 

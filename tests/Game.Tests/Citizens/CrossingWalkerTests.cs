@@ -1,8 +1,11 @@
 using System.Numerics;
+using FuseCity.Bots;
 using FuseCity.Engine;
 using FuseCity.Engine.Navigation;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Level;
+using FuseCity.Game.Traffic;
 
 namespace FuseCity.Game.Tests.Citizens;
 

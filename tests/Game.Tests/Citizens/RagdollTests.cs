@@ -1,6 +1,7 @@
 using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Physics;
+using FuseCity.Game.Citizens;
 using FuseCity.Game.Tests.Level;
 
 namespace FuseCity.Game.Tests.Citizens;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Physics;
+using FuseCity.Game.Destruction;
 using Bounds = FuseCity.Engine.Physics.Bounds;
 
 namespace FuseCity.Game.Tests.Content;

@@ -1,4 +1,5 @@
 using FuseCity.Engine;
+using FuseCity.Game.Traffic;
 
 namespace FuseCity.Game.Tests.Content;
 

@@ -1,6 +1,10 @@
+using FuseCity.Bots;
 using FuseCity.Engine;
 using FuseCity.Engine.Navigation;
 using FuseCity.Engine.Physics;
+using FuseCity.Game.Citizens;
+using FuseCity.Game.Level;
+using FuseCity.Game.Traffic;
 
 namespace FuseCity.Game.Tests.Content;
 

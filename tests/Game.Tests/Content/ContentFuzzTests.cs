@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using FuseCity.Engine;
 using FuseCity.Game.Models;
+using FuseCity.Game.Tests.Content.Fuzz;
 using FuseCity.Game.Tests.Level;
 
 namespace FuseCity.Game.Tests.Content;

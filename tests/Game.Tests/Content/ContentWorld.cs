@@ -1,5 +1,4 @@
 using FuseCity.Engine;
-using FuseCity.Game.Models;
 
 namespace FuseCity.Game.Tests.Content;
 

@@ -1,4 +1,5 @@
 using FuseCity.Engine;
+using FuseCity.Game.Destruction;
 using FuseCity.Game.Models;
 
 namespace FuseCity.Game.Tests.Content;

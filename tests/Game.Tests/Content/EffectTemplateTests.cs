@@ -2,6 +2,7 @@ using FuseCity.Engine;
 using FuseCity.Engine.Audio;
 using FuseCity.Engine.Particles;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Effects;
 
 namespace FuseCity.Game.Tests.Content;
 

@@ -2,6 +2,10 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Effects;
+using FuseCity.Game.Input;
+using FuseCity.Game.Level;
 using FuseCity.Game.Models.Ground;
 using Bounds = FuseCity.Engine.Physics.Bounds;
 

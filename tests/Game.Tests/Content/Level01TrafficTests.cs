@@ -1,7 +1,10 @@
 using System.Numerics;
+using FuseCity.Bots;
 using FuseCity.Engine;
 using FuseCity.Engine.Navigation;
 using FuseCity.Engine.Physics;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Traffic;
 
 namespace FuseCity.Game.Tests.Content;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using FuseCity.Bots;
 using FuseCity.Engine;
 using FuseCity.Engine.Physics;
+using FuseCity.Game.Traffic;
 
 namespace FuseCity.Game.Tests.Content;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Physics;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Input;
+using FuseCity.Game.Level;
+using FuseCity.Game.Traffic;
 using Bounds = FuseCity.Engine.Physics.Bounds;
 
 namespace FuseCity.Game.Tests.Content;

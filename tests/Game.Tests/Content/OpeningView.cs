@@ -1,4 +1,5 @@
 using System.Numerics;
+using FuseCity.Game.Input;
 
 namespace FuseCity.Game.Tests.Content;
 

@@ -5,6 +5,8 @@ using FuseCity.Engine.Audio;
 using FuseCity.Engine.Navigation;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Citizens;
+using FuseCity.Game.Destruction;
 
 namespace FuseCity.Game.Tests.Content;
 

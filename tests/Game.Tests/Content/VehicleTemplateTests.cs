@@ -3,7 +3,9 @@ using FuseCity.Engine;
 using FuseCity.Engine.Audio;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Destruction;
 using FuseCity.Game.Models.Vehicles;
+using FuseCity.Game.Traffic;
 
 namespace FuseCity.Game.Tests.Content;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Physics;
-using static FuseCity.Game.Destructable;
+using FuseCity.Game.Destruction;
+using static FuseCity.Game.Destruction.Destructable;
 
 namespace FuseCity.Game.Tests.Destruction;
 

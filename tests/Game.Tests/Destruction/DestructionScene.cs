@@ -5,9 +5,15 @@ using FuseCity.Engine.Input;
 using FuseCity.Engine.Particles;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Effects;
+using FuseCity.Game.Level;
+using FuseCity.Game.Menu;
 using FuseCity.Game.Tests.Level;
 
 namespace FuseCity.Game.Tests.Destruction;
+
+using Level = FuseCity.Game.Menu.Level;
 
 using Camera = FuseCity.Engine.Rendering.Camera;
 

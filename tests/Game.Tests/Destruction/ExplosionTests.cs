@@ -1,7 +1,7 @@
 using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Physics;
-using static FuseCity.Game.Destructable;
+using static FuseCity.Game.Destruction.Destructable;
 
 namespace FuseCity.Game.Tests.Destruction;
 

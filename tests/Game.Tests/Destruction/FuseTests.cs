@@ -1,6 +1,8 @@
 using System.Numerics;
 using FuseCity.Engine.Rendering;
-using static FuseCity.Game.Destructable;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Effects;
+using static FuseCity.Game.Destruction.Destructable;
 
 namespace FuseCity.Game.Tests.Destruction;
 

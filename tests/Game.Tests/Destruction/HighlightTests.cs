@@ -1,4 +1,5 @@
 using System.Numerics;
+using FuseCity.Game.Destruction;
 
 namespace FuseCity.Game.Tests.Destruction;
 

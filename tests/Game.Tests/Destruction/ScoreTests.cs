@@ -1,5 +1,7 @@
 using System.Numerics;
 using FuseCity.Engine;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Level;
 
 namespace FuseCity.Game.Tests.Destruction;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Navigation;
 using FuseCity.Engine.Rendering;
-using static FuseCity.Game.Destructable;
+using FuseCity.Game.Destruction;
+using static FuseCity.Game.Destruction.Destructable;
 
 namespace FuseCity.Game.Tests.Destruction;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Audio;
+using FuseCity.Game.Effects;
 using FuseCity.Game.Tests.Destruction;
 using FuseCity.Game.Tests.Level;
-using static FuseCity.Game.Destructable;
+using static FuseCity.Game.Destruction.Destructable;
 
 namespace FuseCity.Game.Tests.Effects;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using FuseCity.Engine;
+using FuseCity.Game.Effects;
+using FuseCity.Game.Menu;
 using FuseCity.Game.Tests.Destruction;
 using FuseCity.Game.Tests.Menu;
 

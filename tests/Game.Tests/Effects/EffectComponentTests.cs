@@ -1,6 +1,7 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Animation;
 using FuseCity.Engine.Particles;
+using FuseCity.Game.Effects;
 using FuseCity.Game.Tests.Level;
 
 namespace FuseCity.Game.Tests.Effects;

@@ -1,8 +1,11 @@
 using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Effects;
+using FuseCity.Game.Level;
 using FuseCity.Game.Tests.Destruction;
-using FuseCity.Game.Tests.Planting;
+using FuseCity.Game.Tests.Level;
 
 namespace FuseCity.Game.Tests.Effects;
 

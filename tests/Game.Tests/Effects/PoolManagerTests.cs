@@ -2,6 +2,7 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Audio;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Effects;
 using FuseCity.Game.Tests.Level;
 
 namespace FuseCity.Game.Tests.Effects;

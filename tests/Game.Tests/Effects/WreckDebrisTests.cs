@@ -2,11 +2,13 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Audio;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Effects;
 using FuseCity.Game.Models;
 using FuseCity.Game.Models.Buildings;
 using FuseCity.Game.Models.Meshes;
 using FuseCity.Game.Tests.Destruction;
-using static FuseCity.Game.Destructable;
+using static FuseCity.Game.Destruction.Destructable;
 
 namespace FuseCity.Game.Tests.Effects;
 

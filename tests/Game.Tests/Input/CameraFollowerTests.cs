@@ -1,8 +1,9 @@
 using System.Numerics;
 using FuseCity.Engine;
+using FuseCity.Game.Input;
 using FuseCity.Game.Tests.Level;
 
-namespace FuseCity.Game.Tests.Camera;
+namespace FuseCity.Game.Tests.Input;
 
 /// <summary>The following camera: looks at the actor and eases to 8 metres from it along its own bearing.</summary>
 public class CameraFollowerTests

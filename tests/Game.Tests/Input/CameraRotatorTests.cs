@@ -2,9 +2,10 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Input;
 using FuseCity.Game.Tests.Level;
 
-namespace FuseCity.Game.Tests.Camera;
+namespace FuseCity.Game.Tests.Input;
 
 /// <summary>The orbiting level camera: placement, drag to turn and zoom, the coast, and what it ties to the orbit.</summary>
 public class CameraRotatorTests

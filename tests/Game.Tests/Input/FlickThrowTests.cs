@@ -2,9 +2,10 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
 using FuseCity.Engine.Physics;
+using FuseCity.Game.Input;
 using FuseCity.Game.Tests.Level;
 
-namespace FuseCity.Game.Tests.Gestures;
+namespace FuseCity.Game.Tests.Input;
 
 /// <summary>A mouse flick through the real recogniser throws the actor's body: impulse = (h + (0, 0.5, 0)) × force / 20.</summary>
 public class FlickThrowTests

@@ -2,9 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
+using FuseCity.Game.Input;
 using FuseCity.Game.Tests.Level;
 
-namespace FuseCity.Game.Tests.Gestures;
+namespace FuseCity.Game.Tests.Input;
+
+using Input = FuseCity.Engine.Input.Input;
 
 /// <summary>A gesture recogniser in a headless world of quarter-second frames (exact in binary, so the 0.5 s bound is
 /// met exactly), with every one of its events written down in the order raised.</summary>

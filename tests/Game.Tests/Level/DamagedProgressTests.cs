@@ -1,6 +1,8 @@
 using FuseCity.Engine;
+using FuseCity.Game.Level;
+using FuseCity.Game.Menu;
+using FuseCity.Game.Tests.Menu;
 using FuseCity.Game.Tests.Traffic;
-using FuseCity.Game.Tests.MenuScene;
 
 namespace FuseCity.Game.Tests.Level;
 

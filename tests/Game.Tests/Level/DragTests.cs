@@ -1,8 +1,9 @@
 using System.Numerics;
 using FuseCity.Engine;
+using FuseCity.Game.Level;
 using FuseCity.Game.Tests.Destruction;
 
-namespace FuseCity.Game.Tests.Planting;
+namespace FuseCity.Game.Tests.Level;
 
 /// <summary>Dragging the finger away before the release cancels the tap, beyond a threshold set by the screen width.</summary>
 public class DragTests

@@ -1,3 +1,5 @@
+using FuseCity.Game.Level;
+
 namespace FuseCity.Game.Tests.Level;
 
 /// <summary>Records what the level controller raises, the way the in-level display would hear it.</summary>

@@ -1,4 +1,6 @@
+using FuseCity.Bots;
 using FuseCity.Engine;
+using FuseCity.Game.Level;
 
 namespace FuseCity.Game.Tests.Level;
 

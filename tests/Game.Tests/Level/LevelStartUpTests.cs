@@ -1,6 +1,8 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Audio;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Effects;
+using FuseCity.Game.Level;
 
 namespace FuseCity.Game.Tests.Level;
 

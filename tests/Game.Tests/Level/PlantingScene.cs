@@ -1,8 +1,10 @@
 using System.Numerics;
 using FuseCity.Engine;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Level;
 using FuseCity.Game.Tests.Destruction;
 
-namespace FuseCity.Game.Tests.Planting;
+namespace FuseCity.Game.Tests.Level;
 
 /// <summary>The destruction scene with a tap-to-plant input wired to its level controller.</summary>
 internal static class PlantingScene

@@ -1,8 +1,9 @@
 using System.Numerics;
-using FuseCity.Game.Tests.Destruction;
 using FuseCity.Engine.Physics;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Tests.Destruction;
 
-namespace FuseCity.Game.Tests.Planting;
+namespace FuseCity.Game.Tests.Level;
 
 /// <summary>What a press finds: the thin ray first, a 0.2 m sphere along it only when the ray meets nothing at all.</summary>
 public class PointerCastTests

@@ -1,9 +1,11 @@
 using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Effects;
+using FuseCity.Game.Level;
 using FuseCity.Game.Tests.Destruction;
 
-namespace FuseCity.Game.Tests.Planting;
+namespace FuseCity.Game.Tests.Level;
 
 /// <summary>Every tap in play is answered: one that plants nothing is told with where it landed, one with no charge
 /// left is told apart, and the cue shows a quick burst there.</summary>

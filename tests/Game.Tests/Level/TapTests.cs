@@ -2,7 +2,7 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Game.Tests.Destruction;
 
-namespace FuseCity.Game.Tests.Planting;
+namespace FuseCity.Game.Tests.Level;
 
 /// <summary>A tap on a destructible object plants a charge where the press landed, books it and lights the fuse.</summary>
 public class TapTests

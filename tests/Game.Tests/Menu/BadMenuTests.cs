@@ -1,10 +1,10 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using FuseCity.Bots;
 using FuseCity.Engine;
 using FuseCity.Game.Tests.Content;
-using FuseCity.Game.Tests.Menu;
 
-namespace FuseCity.Game.Tests.MenuScene;
+namespace FuseCity.Game.Tests.Menu;
 
 /// <summary>
 /// A damaged menu file, reached as the player reaches it: the splash screen loads the menu once its logo is over. The

@@ -1,8 +1,9 @@
 using System.Numerics;
 using FuseCity.Engine.UI;
+using FuseCity.Game.Menu;
 using FuseCity.Game.Models.Sounds;
 
-namespace FuseCity.Game.Tests.MenuScene;
+namespace FuseCity.Game.Tests.Menu;
 
 /// <summary>A tap with no charge left shakes the in-level display's charge button, with a sound, and lets it rest again.</summary>
 public sealed class ChargeButtonNudgeTests

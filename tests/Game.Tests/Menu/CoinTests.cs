@@ -1,5 +1,7 @@
 using FuseCity.Engine;
 using FuseCity.Engine.UI;
+using FuseCity.Game.Level;
+using FuseCity.Game.Menu;
 using FuseCity.Game.Tests.Level;
 
 namespace FuseCity.Game.Tests.Menu;

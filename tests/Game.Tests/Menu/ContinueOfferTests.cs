@@ -1,3 +1,5 @@
+using FuseCity.Game.Menu;
+
 namespace FuseCity.Game.Tests.Menu;
 
 /// <summary>The continue offer after a failure: coins, a video, a skip, the countdown running out, and a second failure.</summary>

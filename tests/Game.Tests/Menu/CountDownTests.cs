@@ -1,6 +1,7 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Animation;
 using FuseCity.Engine.UI;
+using FuseCity.Game.Menu;
 using FuseCity.Game.Tests.Level;
 using EngineAnimation = FuseCity.Engine.Animation.Animation;
 

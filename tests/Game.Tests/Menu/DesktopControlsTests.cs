@@ -1,7 +1,8 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Audio;
+using FuseCity.Game.Menu;
 
-namespace FuseCity.Game.Tests.MenuScene;
+namespace FuseCity.Game.Tests.Menu;
 
 /// <summary>Escape and the window's focus around the menu: quit dialog, back from the list, the pause overlay.</summary>
 public sealed class DesktopControlsTests

@@ -1,8 +1,9 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Menu;
 
-namespace FuseCity.Game.Tests.MenuScene;
+namespace FuseCity.Game.Tests.Menu;
 
 /// <summary>The menu's development aids: the screen capture on Space, and starting a named level straight away.</summary>
 public sealed class DevelopmentAidTests

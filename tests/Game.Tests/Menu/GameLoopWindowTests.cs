@@ -1,8 +1,11 @@
 using System.Numerics;
+using FuseCity.Bots;
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
 using FuseCity.Engine.UI;
-using FuseCity.Game.Models;
+using FuseCity.Game.Level;
+using FuseCity.Game.Menu;
+using FuseCity.Game.Platform;
 using FuseCity.Game.Tests.Ads;
 using FuseCity.Platform.Raylib;
 using FuseCity.Platform.Raylib.Ui;

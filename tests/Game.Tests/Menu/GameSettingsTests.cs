@@ -1,6 +1,7 @@
 using FuseCity.Engine;
-using FuseCity.Game.Tests.Traffic;
 using FuseCity.Engine.Audio;
+using FuseCity.Game.Menu;
+using FuseCity.Game.Tests.Traffic;
 
 namespace FuseCity.Game.Tests.Menu;
 

@@ -1,8 +1,9 @@
 using FuseCity.Engine;
 using FuseCity.Engine.UI;
+using FuseCity.Game.Level;
 using FuseCity.Game.Models.Sounds;
 
-namespace FuseCity.Game.Tests.MenuScene;
+namespace FuseCity.Game.Tests.Menu;
 
 /// <summary>The in-level display's handlers of the level's events.</summary>
 public sealed class InLevelDisplayTests

@@ -1,7 +1,11 @@
+using FuseCity.Bots;
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
+using FuseCity.Game.Effects;
+using FuseCity.Game.Level;
+using FuseCity.Game.Menu;
 
-namespace FuseCity.Game.Tests.MenuScene;
+namespace FuseCity.Game.Tests.Menu;
 
 /// <summary>
 /// A level played from the menu is loaded on top of the menu scene, which stays active. The level's effect pool and

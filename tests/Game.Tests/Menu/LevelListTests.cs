@@ -1,9 +1,10 @@
 using FuseCity.Engine;
 using FuseCity.Engine.UI;
+using FuseCity.Game.Menu;
 using Animation = FuseCity.Engine.Animation.Animation;
-using LevelEntry = FuseCity.Game.Level;
+using LevelEntry = FuseCity.Game.Menu.Level;
 
-namespace FuseCity.Game.Tests.MenuScene;
+namespace FuseCity.Game.Tests.Menu;
 
 /// <summary>The menu's level list: locks, highlight, the unlock entry and the fading placeholders; the top bar's place.</summary>
 public sealed class LevelListTests

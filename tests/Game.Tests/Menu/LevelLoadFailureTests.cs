@@ -1,8 +1,9 @@
 using FuseCity.Engine;
 using FuseCity.Engine.UI;
+using FuseCity.Game.Menu;
 using FuseCity.Game.Tests.Traffic;
 
-namespace FuseCity.Game.Tests.MenuScene;
+namespace FuseCity.Game.Tests.Menu;
 
 /// <summary>
 /// A level whose file cannot be loaded, picked from the menu or reached by Next from a level: the game carries on in

@@ -1,6 +1,9 @@
 using FuseCity.Engine;
+using FuseCity.Game.Citizens;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Traffic;
 
-namespace FuseCity.Game.Tests.MenuScene;
+namespace FuseCity.Game.Tests.Menu;
 
 /// <summary>
 /// A level played from the menu is loaded on top of the menu scene, which stays active. The vehicles and pedestrians

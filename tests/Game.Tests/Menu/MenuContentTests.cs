@@ -1,7 +1,9 @@
 using System.Reflection;
 using FuseCity.Engine;
+using FuseCity.Game.Level;
+using FuseCity.Game.Menu;
 
-namespace FuseCity.Game.Tests.MenuScene;
+namespace FuseCity.Game.Tests.Menu;
 
 /// <summary>The menu scene as shipped: every designer value set, every listed level a scene of the build.</summary>
 public sealed class MenuContentTests

@@ -2,7 +2,10 @@ using FuseCity.Engine;
 using FuseCity.Engine.Animation;
 using FuseCity.Engine.Audio;
 using FuseCity.Engine.UI;
+using FuseCity.Game.Level;
+using FuseCity.Game.Menu;
 using FuseCity.Game.Models;
+using FuseCity.Game.Platform;
 using FuseCity.Game.Tests.Ads;
 using EngineAnimation = FuseCity.Engine.Animation.Animation;
 
@@ -137,12 +140,4 @@ public sealed class MenuRig : IDisposable
         Analytics.Service = _analytics;
         _profile.Dispose();
     }
-}
-
-/// <summary>Keeps every analytics event sent, in order.</summary>
-public sealed class RecordingAnalytics : IAnalyticsService
-{
-    public List<(string Name, (string, int)[] Values)> Events { get; } = new();
-
-    public void CustomEvent(string eventName, IReadOnlyList<(string Name, int Value)> values) => Events.Add((eventName, values.ToArray()));
 }

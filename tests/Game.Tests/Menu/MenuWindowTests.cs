@@ -2,13 +2,15 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
 using FuseCity.Engine.UI;
+using FuseCity.Game.Menu;
+using FuseCity.Game.Platform;
+using FuseCity.Game.Splash;
 using FuseCity.Game.Tests.Ads;
 using FuseCity.Game.Tests.Content;
-using FuseCity.Game.Tests.Menu;
 using FuseCity.Platform.Raylib;
 using FuseCity.Platform.Raylib.Ui;
 
-namespace FuseCity.Game.Tests.MenuScene;
+namespace FuseCity.Game.Tests.Menu;
 
 /// <summary>The front end in a real window, driven by held presses the way a player's mouse does.</summary>
 public sealed class MenuWindowTests

@@ -1,10 +1,13 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Audio;
+using FuseCity.Game.Level;
+using FuseCity.Game.Menu;
 using FuseCity.Game.Models;
-using FuseCity.Game.Tests.Menu;
+using FuseCity.Game.Models.Sounds;
+using FuseCity.Game.Platform;
 using Animation = FuseCity.Engine.Animation.Animation;
 
-namespace FuseCity.Game.Tests.MenuScene;
+namespace FuseCity.Game.Tests.Menu;
 
 /// <summary>
 /// The real menu scene in a fresh headless world, over a copy of the content folder that also holds small stand-in

@@ -1,4 +1,5 @@
-using FuseCity.Game.Tests.MenuScene;
+using FuseCity.Game.Level;
+using FuseCity.Game.Menu;
 
 namespace FuseCity.Game.Tests.Menu;
 

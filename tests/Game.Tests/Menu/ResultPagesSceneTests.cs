@@ -1,5 +1,6 @@
 using FuseCity.Engine;
 using FuseCity.Engine.UI;
+using FuseCity.Game.Menu;
 using FuseCity.Game.Tests.Content;
 
 namespace FuseCity.Game.Tests.Menu;

@@ -1,7 +1,10 @@
 using FuseCity.Engine;
+using FuseCity.Game.Input;
+using FuseCity.Game.Level;
+using FuseCity.Game.Menu;
 using Animation = FuseCity.Engine.Animation.Animation;
 
-namespace FuseCity.Game.Tests.MenuScene;
+namespace FuseCity.Game.Tests.Menu;
 
 /// <summary>Levels loaded on top of the menu and unloaded again: the timeline, the camera hand-over, the music, the hint, the event.</summary>
 public sealed class SceneLoadingTests

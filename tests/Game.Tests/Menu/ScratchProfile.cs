@@ -1,4 +1,5 @@
 using FuseCity.Engine;
+using FuseCity.Game.Level;
 
 namespace FuseCity.Game.Tests.Menu;
 

@@ -1,9 +1,10 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Audio;
 using FuseCity.Engine.UI;
+using FuseCity.Game.Menu;
 using FuseCity.Game.Tests.Ads;
 
-namespace FuseCity.Game.Tests.MenuScene;
+namespace FuseCity.Game.Tests.Menu;
 
 /// <summary>The consent question on the first start, and the settings page: every change applies and is saved at once.</summary>
 public sealed class SettingsAndConsentTests

@@ -1,4 +1,5 @@
 using FuseCity.Engine;
+using FuseCity.Game.Menu;
 
 namespace FuseCity.Game.Tests.Menu;
 

@@ -4,8 +4,9 @@ using FuseCity.Engine.UI;
 using FuseCity.Game.Models.Logo;
 using FuseCity.Game.Models.Sounds;
 using FuseCity.Game.Models.Sprites;
+using FuseCity.Game.Tests.Content;
 
-namespace FuseCity.Game.Tests.Content;
+namespace FuseCity.Game.Tests.Models;
 
 /// <summary>The splash's and menus' content made by code: logo letters, sounds, the looping tune, pictures.</summary>
 public sealed class MenuContentModelTests

@@ -2,11 +2,13 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Destruction;
 using FuseCity.Game.Models;
 using FuseCity.Game.Models.Buildings;
 using FuseCity.Game.Models.Props;
+using FuseCity.Game.Tests.Content;
 
-namespace FuseCity.Game.Tests.Content;
+namespace FuseCity.Game.Tests.Models;
 
 public sealed class ModelTests
 {

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
+using FuseCity.Game.Platform;
 
-namespace FuseCity.Game.Tests.Ads;
+namespace FuseCity.Game.Tests.Platform;
 
 /// <summary>The ad settings file: the shipped one reads, faults name the file and the field, and secrets never show.</summary>
 public class AdSettingsFileTests

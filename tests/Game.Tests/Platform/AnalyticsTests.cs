@@ -1,8 +1,9 @@
 using System.Text.Json;
 using FuseCity.Engine;
+using FuseCity.Game.Platform;
 using FuseCity.Game.Tests.Traffic;
 
-namespace FuseCity.Game.Tests.MenuScene;
+namespace FuseCity.Game.Tests.Platform;
 
 /// <summary>The desktop's analytics file: one JSON line per event, and a failing disk that never stops the game.</summary>
 public sealed class AnalyticsTests : IDisposable

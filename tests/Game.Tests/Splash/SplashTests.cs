@@ -1,5 +1,8 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Menu;
+using FuseCity.Game.Platform;
+using FuseCity.Game.Splash;
 using FuseCity.Game.Tests.Content;
 
 namespace FuseCity.Game.Tests.Splash;

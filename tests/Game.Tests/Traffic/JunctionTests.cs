@@ -2,6 +2,8 @@ using FuseCity.Engine;
 using FuseCity.Engine.Navigation;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Input;
+using FuseCity.Game.Traffic;
 
 namespace FuseCity.Game.Tests.Traffic;
 

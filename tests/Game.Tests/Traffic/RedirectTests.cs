@@ -1,5 +1,6 @@
 using System.Numerics;
 using FuseCity.Engine;
+using FuseCity.Game.Traffic;
 
 namespace FuseCity.Game.Tests.Traffic;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Physics;
+using FuseCity.Game.Traffic;
 
 namespace FuseCity.Game.Tests.Traffic;
 

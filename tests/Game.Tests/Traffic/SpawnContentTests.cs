@@ -1,4 +1,6 @@
 using FuseCity.Engine;
+using FuseCity.Game.Menu;
+using FuseCity.Game.Traffic;
 
 namespace FuseCity.Game.Tests.Traffic;
 

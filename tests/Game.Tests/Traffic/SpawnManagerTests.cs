@@ -1,5 +1,7 @@
 using System.Numerics;
 using FuseCity.Engine;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Traffic;
 
 namespace FuseCity.Game.Tests.Traffic;
 

@@ -4,6 +4,7 @@ using FuseCity.Engine.Audio;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
 using FuseCity.Game.Tests.Level;
+using FuseCity.Game.Traffic;
 
 namespace FuseCity.Game.Tests.Traffic;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Audio;
 using FuseCity.Game.Tests.Destruction;
-using static FuseCity.Game.Destructable;
+using FuseCity.Game.Traffic;
+using static FuseCity.Game.Destruction.Destructable;
 
 namespace FuseCity.Game.Tests.Traffic;
 

@@ -1,4 +1,5 @@
 using FuseCity.Engine;
+using FuseCity.Game.Models.Meshes;
 
 namespace FuseCity.Game.Models.People;
 

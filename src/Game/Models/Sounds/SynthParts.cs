@@ -1,4 +1,5 @@
 using FuseCity.Engine.Audio;
+using FuseCity.Game.Menu;
 
 namespace FuseCity.Game.Models.Sounds;
 

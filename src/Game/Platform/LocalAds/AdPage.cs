@@ -1,9 +1,10 @@
 using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.UI;
+using FuseCity.Game.Menu;
 using FuseCity.Game.Models;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Platform.LocalAds;
 
 /// <summary>
 /// A full-screen advertisement of the local ad network drawn over the game: the "Advertisement" label, the house

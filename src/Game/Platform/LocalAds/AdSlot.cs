@@ -1,4 +1,6 @@
-namespace FuseCity.Game;
+using FuseCity.Game.Input;
+
+namespace FuseCity.Game.Platform.LocalAds;
 
 /// <summary>One format's advertisement at the local network: idle, loading until a moment with a known outcome, or ready for one ad unit.</summary>
 internal sealed class AdSlot(string[] adUnits)

@@ -3,7 +3,7 @@ using FuseCity.Engine;
 using FuseCity.Engine.UI;
 using FuseCity.Game.Models;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Platform.LocalAds;
 
 /// <summary>
 /// The picture of the house advertisement, painted once by code: a toy street of the city's colours under a pale sky,

@@ -1,6 +1,6 @@
 using FuseCity.Engine;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Platform.LocalAds;
 
 /// <summary>
 /// The desktop game's ad network: a simulation on this machine with no network use at all. It initialises after a

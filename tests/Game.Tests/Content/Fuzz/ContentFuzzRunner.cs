@@ -3,6 +3,9 @@ using FuseCity.Engine;
 using FuseCity.Engine.Animation;
 using FuseCity.Engine.Audio;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Level;
+using FuseCity.Game.Platform;
 
 namespace FuseCity.Game.Tests.Content.Fuzz;
 

@@ -1,7 +1,12 @@
 using FuseCity.Engine;
+using FuseCity.Game.Ads;
+using FuseCity.Game.Menu;
+using FuseCity.Game.Platform;
+using FuseCity.Game.Platform.LocalAds;
+using FuseCity.Game.Tests.Ads;
 using FuseCity.Game.Tests.Menu;
 
-namespace FuseCity.Game.Tests.Ads;
+namespace FuseCity.Game.Tests.Platform.LocalAds;
 
 /// <summary>The local network's pages shown through the ad manager: the close button's delay in real time while game
 /// time stands still, the rewarded countdown, and clicks.</summary>

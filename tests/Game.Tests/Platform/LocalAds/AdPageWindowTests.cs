@@ -2,13 +2,18 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Rendering;
 using FuseCity.Engine.UI;
-using FuseCity.Game.Models;
+using FuseCity.Game.Ads;
+using FuseCity.Game.Level;
+using FuseCity.Game.Menu;
+using FuseCity.Game.Platform;
+using FuseCity.Game.Platform.LocalAds;
+using FuseCity.Game.Tests.Ads;
 using FuseCity.Platform.Raylib;
 using FuseCity.Platform.Raylib.Ui;
 using Raylib_cs;
 using Xunit.Abstractions;
 
-namespace FuseCity.Game.Tests.Ads;
+namespace FuseCity.Game.Tests.Platform.LocalAds;
 
 /// <summary>
 /// The local network's pages drawn over Level01 in a real (hidden) window: what shows before and after the close

@@ -1,7 +1,10 @@
 using FuseCity.Engine;
 using FuseCity.Engine.UI;
+using FuseCity.Game.Platform;
+using FuseCity.Game.Platform.LocalAds;
+using FuseCity.Game.Tests.Ads;
 
-namespace FuseCity.Game.Tests.Ads;
+namespace FuseCity.Game.Tests.Platform.LocalAds;
 
 /// <summary>The desktop's simulated ad network: initialisation, loads and their outcomes, repeatable draws, and when callbacks come.</summary>
 public class LocalAdNetworkTests
