@@ -31,71 +31,71 @@ public partial class AdManager : Component
     public float nextAdRequestDelay;
     public bool isAdShown;
 
-    private bool initialized;
-    private DateTime nextInterstitialTime;
-    private DateTime nextRewardAdTime;
-    private readonly string sdkKey;
-    private readonly string insterstitialIdAndroid;
-    private readonly string rewardIdAndroid;
-    private readonly string insterstitialIdIOS;
-    private readonly string rewardIdIOS;
-    private bool gdprStatus;
-    private bool showInterstitialOnLoad;
-    private bool showRewardOnLoad;
-    private string interAdId = "";
-    private string rewardAdId = "";
-    private string rewardName;
-    private bool sdkInitDone;
-    private bool interstitialReady;
-    private bool rewardReady;
+    private bool _initialized;
+    private DateTime _nextInterstitialTime;
+    private DateTime _nextRewardAdTime;
+    private readonly string _sdkKey;
+    private readonly string _insterstitialIdAndroid;
+    private readonly string _rewardIdAndroid;
+    private readonly string _insterstitialIdIOS;
+    private readonly string _rewardIdIOS;
+    private bool _gdprStatus;
+    private bool _showInterstitialOnLoad;
+    private bool _showRewardOnLoad;
+    private string _interAdId = "";
+    private string _rewardAdId = "";
+    private string _rewardName;
+    private bool _sdkInitDone;
+    private bool _interstitialReady;
+    private bool _rewardReady;
 
-    private IAdMediationSdk? sdk;
+    private IAdMediationSdk? _sdk;
 
     public AdManager()
     {
         interstitialDelay = 1f;
         rewardDelay = 1f;
         var now = AppInfo.LocalNow();
-        nextInterstitialTime = now.AddHours(-1);
-        nextRewardAdTime = now.AddHours(-1);
+        _nextInterstitialTime = now.AddHours(-1);
+        _nextRewardAdTime = now.AddHours(-1);
         var account = AdMediation.Account;
-        sdkKey = account.SdkKey;
-        insterstitialIdAndroid = account.InsterstitialIdAndroid;
-        rewardIdAndroid = account.RewardIdAndroid;
-        insterstitialIdIOS = account.InsterstitialIdIOS;
-        rewardIdIOS = account.RewardIdIOS;
-        rewardName = "";
+        _sdkKey = account.SdkKey;
+        _insterstitialIdAndroid = account.InsterstitialIdAndroid;
+        _rewardIdAndroid = account.RewardIdAndroid;
+        _insterstitialIdIOS = account.InsterstitialIdIOS;
+        _rewardIdIOS = account.RewardIdIOS;
+        _rewardName = "";
     }
 
     /// <summary>Set at start-up and by <see cref="Init"/>.</summary>
-    public bool IsInitialized => initialized;
+    public bool IsInitialized => _initialized;
 
     /// <summary>The player's consent to personalised advertising has been declared to the SDK.</summary>
-    public bool GdprStatus => gdprStatus;
+    public bool GdprStatus => _gdprStatus;
 
     /// <summary>The name of the reward the current rewarded advertisement is for.</summary>
-    public string RewardName => rewardName;
+    public string RewardName => _rewardName;
 
     protected override void Start()
     {
-        initialized = true;
+        _initialized = true;
         noAds = false;
         var android = AppInfo.Platform == RuntimePlatform.Android;
-        interAdId = android ? insterstitialIdAndroid : insterstitialIdIOS;
-        rewardAdId = android ? rewardIdAndroid : rewardIdIOS;
-        sdk = AdMediation.Sdk;
-        if (sdk is null)
+        _interAdId = android ? _insterstitialIdAndroid : _insterstitialIdIOS;
+        _rewardAdId = android ? _rewardIdAndroid : _rewardIdIOS;
+        _sdk = AdMediation.Sdk;
+        if (_sdk is null)
         {
             Log.Error($"'{SceneObject.Path}': no ad mediation SDK is installed; advertisements stay off");
             return;
         }
         SetGDPRStatus();
-        sdk.OnSdkInitialized += OnSdkInitialized;
-        Subscribe(sdk);
-        sdk.SetMuted(false);
-        sdk.SetVerboseLogging(false);
-        sdk.SetSdkKey(sdkKey);
-        sdk.InitializeSdk();
+        _sdk.OnSdkInitialized += OnSdkInitialized;
+        Subscribe(_sdk);
+        _sdk.SetMuted(false);
+        _sdk.SetVerboseLogging(false);
+        _sdk.SetSdkKey(_sdkKey);
+        _sdk.InitializeSdk();
     }
 
     private void Subscribe(IAdMediationSdk s)
@@ -116,7 +116,7 @@ public partial class AdManager : Component
 
     protected override void OnDestroy()
     {
-        if (sdk is not { } s) return;
+        if (_sdk is not { } s) return;
         s.OnSdkInitialized -= OnSdkInitialized;
         s.OnInterstitialLoaded -= Interstitial_OnAdLoaded;
         s.OnInterstitialLoadFailed -= Interstitial_OnAdFailedToLoad;
@@ -143,70 +143,70 @@ public partial class AdManager : Component
     public void SetGDPRStatus()
     {
         var settings = GameSettings.Saved;
-        gdprStatus = settings.AdConsent == AdConsent.Personalised;
-        sdk?.SetHasUserConsent(gdprStatus);
-        sdk?.SetIsAgeRestrictedUser(settings.AgeRestricted);
+        _gdprStatus = settings.AdConsent == AdConsent.Personalised;
+        _sdk?.SetHasUserConsent(_gdprStatus);
+        _sdk?.SetIsAgeRestrictedUser(settings.AgeRestricted);
     }
 
-    public void Init() => initialized = true;
+    public void Init() => _initialized = true;
 
     /// <summary>Does nothing: the game opens no test suite of the SDK.</summary>
     public void TestSuite() { }
 
-    public bool IsInterstitialReady() => interstitialReady;
+    public bool IsInterstitialReady() => _interstitialReady;
 
-    public bool IsRewardAdReady() => rewardReady;
+    public bool IsRewardAdReady() => _rewardReady;
 
     private void OnSdkInitialized()
     {
-        sdkInitDone = true;
-        LoadRewardAd(rewardName, false);
+        _sdkInitDone = true;
+        LoadRewardAd(_rewardName, false);
         LoadInterstitial(false);
     }
 
     public void LoadInterstitial(bool showOnLoad)
     {
-        if (!sdkInitDone || noAds) return;
+        if (!_sdkInitDone || noAds) return;
         CancelInvoke(nameof(RetryLoadInterstitialAd));
-        showInterstitialOnLoad = showOnLoad;
-        interstitialReady = false;
-        sdk!.LoadInterstitial(interAdId);
+        _showInterstitialOnLoad = showOnLoad;
+        _interstitialReady = false;
+        _sdk!.LoadInterstitial(_interAdId);
     }
 
     public void LoadRewardAd(string reward, bool showOnLoad)
     {
-        rewardName = reward;
-        if (!sdkInitDone) return;
+        _rewardName = reward;
+        if (!_sdkInitDone) return;
         OnRewardAdRequested?.Invoke();
         CancelInvoke(nameof(RetryLoadRewardAd));
-        showRewardOnLoad = showOnLoad;
-        rewardReady = false;
-        sdk!.LoadRewardedAd(rewardAdId);
+        _showRewardOnLoad = showOnLoad;
+        _rewardReady = false;
+        _sdk!.LoadRewardedAd(_rewardAdId);
     }
 
     /// <summary>Shows an interstitial if one is ready and <see cref="interstitialDelay"/> has passed since the last.</summary>
     public void ShowInterstitial()
     {
-        if (!sdkInitDone || noAds) return;
-        if (AppInfo.LocalNow() <= nextInterstitialTime || !sdk!.IsInterstitialReady(interAdId)) return;
-        interstitialReady = false;
-        showInterstitialOnLoad = false;
+        if (!_sdkInitDone || noAds) return;
+        if (AppInfo.LocalNow() <= _nextInterstitialTime || !_sdk!.IsInterstitialReady(_interAdId)) return;
+        _interstitialReady = false;
+        _showInterstitialOnLoad = false;
         MarkAdShownOnAndroid();
-        sdk.ShowInterstitial(interAdId);
-        nextInterstitialTime = AppInfo.LocalNow().AddSeconds(interstitialDelay);
+        _sdk.ShowInterstitial(_interAdId);
+        _nextInterstitialTime = AppInfo.LocalNow().AddSeconds(interstitialDelay);
     }
 
     /// <summary>Shows a rewarded advertisement for <paramref name="reward"/> if one is ready and <see cref="rewardDelay"/>
     /// has passed; a non-empty name is kept either way, for the reward granted later.</summary>
     public void ShowRewarded(string reward)
     {
-        if (reward.Length > 0) rewardName = reward;
-        if (!sdkInitDone || AppInfo.LocalNow() <= nextRewardAdTime || !sdk!.IsRewardedAdReady(rewardAdId)) return;
-        showRewardOnLoad = false;
-        rewardReady = false;
+        if (reward.Length > 0) _rewardName = reward;
+        if (!_sdkInitDone || AppInfo.LocalNow() <= _nextRewardAdTime || !_sdk!.IsRewardedAdReady(_rewardAdId)) return;
+        _showRewardOnLoad = false;
+        _rewardReady = false;
         MarkAdShownOnAndroid();
-        sdk.ShowRewardedAd(rewardAdId);
-        nextRewardAdTime = AppInfo.LocalNow().AddSeconds(rewardDelay);
+        _sdk.ShowRewardedAd(_rewardAdId);
+        _nextRewardAdTime = AppInfo.LocalNow().AddSeconds(rewardDelay);
     }
 
     private void MarkAdShownOnAndroid()
@@ -218,7 +218,7 @@ public partial class AdManager : Component
 
     private void RetryLoadInterstitialAd() => LoadInterstitial(false);
 
-    private void RetryLoadRewardAd() => LoadRewardAd(rewardName, false);
+    private void RetryLoadRewardAd() => LoadRewardAd(_rewardName, false);
 
     private void ResetAdShownState() => isAdShown = false;
 
@@ -226,9 +226,9 @@ public partial class AdManager : Component
 
     private void Interstitial_OnAdLoaded(string adUnitId)
     {
-        interstitialReady = true;
-        OnInterstitialLoaded?.Invoke(showInterstitialOnLoad);
-        if (showInterstitialOnLoad) ShowInterstitial();
+        _interstitialReady = true;
+        OnInterstitialLoaded?.Invoke(_showInterstitialOnLoad);
+        if (_showInterstitialOnLoad) ShowInterstitial();
     }
 
     private void Interstitial_OnAdOpening(string adUnitId)
@@ -246,22 +246,22 @@ public partial class AdManager : Component
 
     private void Interstitial_OnAdFailedToLoad(string adUnitId, int errorCode)
     {
-        showInterstitialOnLoad = false;
+        _showInterstitialOnLoad = false;
         OnInterstitialFailedToLoad?.Invoke();
         Invoke(nameof(RetryLoadInterstitialAd), RetryDelay);
     }
 
     private void Interstitial_OnAdFailedToDisplay(string adUnitId, int errorCode)
     {
-        showInterstitialOnLoad = false;
+        _showInterstitialOnLoad = false;
         Invoke(nameof(RetryLoadInterstitialAd), RetryDelay);
     }
 
     private void Instance_OnRewardAdLoaded(string adUnitId)
     {
-        rewardReady = true;
-        OnRewardAdLoaded?.Invoke(showRewardOnLoad);
-        if (showRewardOnLoad) ShowRewarded("");
+        _rewardReady = true;
+        OnRewardAdLoaded?.Invoke(_showRewardOnLoad);
+        if (_showRewardOnLoad) ShowRewarded("");
     }
 
     private void Instance_OnRewardAdOpening(string adUnitId)
@@ -273,20 +273,20 @@ public partial class AdManager : Component
     private void Instance_OnRewardAdClosed(string adUnitId)
     {
         ResumeGame();
-        OnRewardAdClosed?.Invoke(rewardName);
+        OnRewardAdClosed?.Invoke(_rewardName);
         Invoke(nameof(RetryLoadRewardAd), RetryDelay);
     }
 
     private void Instance_OnRewardAdFailedToLoad(string adUnitId, int errorCode)
     {
-        showRewardOnLoad = false;
+        _showRewardOnLoad = false;
         OnRewardAdFailedToLoad?.Invoke();
         Invoke(nameof(RetryLoadRewardAd), RetryDelay);
     }
 
     private void Instance_OnRewardAdFailedToDisplay(string adUnitId, int errorCode)
     {
-        showRewardOnLoad = false;
+        _showRewardOnLoad = false;
         Invoke(nameof(RetryLoadRewardAd), RetryDelay);
     }
 
@@ -296,7 +296,7 @@ public partial class AdManager : Component
         Invoke(nameof(RetryLoadRewardAd), RetryDelay);
     }
 
-    private void Instance_OnRewardAdRewarded(string adUnitId, string label, int amount) => OnRewardComplete?.Invoke(rewardName);
+    private void Instance_OnRewardAdRewarded(string adUnitId, string label, int amount) => OnRewardComplete?.Invoke(_rewardName);
 
     /// <summary>Game time and everything timed by it stand still, and all game audio pauses, while an advertisement shows.</summary>
     private void FreezeGame()

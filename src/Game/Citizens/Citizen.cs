@@ -80,7 +80,7 @@ public class Citizen : Component
     public static float lastWickSound = -15f;
     public static int lastWickIndex = -1;
     public static int lastDieIndex = -1;
-    private static GameClock? throttleClock;
+    private static GameClock? _throttleClock;
 
     /// <summary>The body is not drawn until start-up has placed and dressed it.</summary>
     protected override void Awake()
@@ -182,8 +182,8 @@ public class Citizen : Component
 
     private static void ShareThrottlesOf(GameClock clock)
     {
-        if (ReferenceEquals(throttleClock, clock)) return;
-        throttleClock = clock;
+        if (ReferenceEquals(_throttleClock, clock)) return;
+        _throttleClock = clock;
         (lastDieSound, lastWickSound, lastWickIndex, lastDieIndex) = (-15f, -15f, -1, -1);
     }
 

@@ -9,17 +9,17 @@ public class ButtonTapSound : Component
 {
     public SoundClip? clip;
 
-    private readonly List<Button> buttons = new();
+    private readonly List<Button> _buttons = new();
 
     protected override void Start()
     {
-        buttons.AddRange(GetComponentsInChildren<Button>(includeInactive: true));
-        foreach (var button in buttons) button.Clicked += Tap;
+        _buttons.AddRange(GetComponentsInChildren<Button>(includeInactive: true));
+        foreach (var button in _buttons) button.Clicked += Tap;
     }
 
     protected override void OnDestroy()
     {
-        foreach (var button in buttons) button.Clicked -= Tap;
+        foreach (var button in _buttons) button.Clicked -= Tap;
     }
 
     private void Tap()

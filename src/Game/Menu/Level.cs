@@ -23,14 +23,14 @@ public class Level : Component
     public Text? scoreText;
     public Sprite[] stars = [];
 
-    private int index;
+    private int _index;
 
-    public int Index => index;
+    public int Index => _index;
 
     /// <summary>Fills the entry: a locked one shows its number and the lock only; the current one plays its highlight.</summary>
     public void Init(int index, bool available, bool isCurrent, string levelName)
     {
-        this.index = index;
+        this._index = index;
         if (text is not null) text.Value = (index + 1).ToString(CultureInfo.InvariantCulture);
         if (GetComponent<Button>() is { } button) button.Interactable = available;
         if (locker is not null) locker.Enabled = !available;
@@ -53,5 +53,5 @@ public class Level : Component
     }
 
     /// <summary>Bound to the entry's button.</summary>
-    public void LevelClick() => LevelClicked?.Invoke(index);
+    public void LevelClick() => LevelClicked?.Invoke(_index);
 }

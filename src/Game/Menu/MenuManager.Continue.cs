@@ -87,7 +87,7 @@ public partial class MenuManager
         gameState = GameState.Playing;
         continuePage?.GetComponent<Animation>()?.Play("FadeOut");
         Invoke(nameof(DisableContinueLate), 1f);
-        continueEvent?.Invoke();
+        _continueEvent?.Invoke();
         Play2DAudioClip(continueClip);
     }
 

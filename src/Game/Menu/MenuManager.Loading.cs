@@ -22,22 +22,22 @@ public partial class MenuManager
     public void LoadScene(bool retry)
     {
         foreach (var star in starAnimations) star.Play("AchieveReset");
-        StoredProgress.Saved.CurrentLevel = currentLevel;
+        StoredProgress.Saved.CurrentLevel = _currentLevel;
         Play2DAudioClip(startAudioClip);
         levelsPage?.SetActive(false);
         ShowLoadError(null);
         gameState = GameState.Playing;
         StartCoroutine(LoadSceneAsync(retry));
-        levelHighScore = StoredProgress.Saved.BestScore(currentLevel);
-        if (highScoreText is not null) highScoreText.Value = levelHighScore.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
-        topScore?.SetActive(levelHighScore > 0);
+        _levelHighScore = StoredProgress.Saved.BestScore(_currentLevel);
+        if (highScoreText is not null) highScoreText.Value = _levelHighScore.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        topScore?.SetActive(_levelHighScore > 0);
     }
 
     /// <summary>The loading sequence: fade the menu, load the level on top, hand over to its camera, then show the display.</summary>
     public IEnumerator LoadSceneAsync(bool retry)
     {
-        lastLoadedLevel = levelSceneNames[currentLevel];
-        if (levelNameText is not null) levelNameText.Value = levelNames[currentLevel];
+        _lastLoadedLevel = levelSceneNames[_currentLevel];
+        if (levelNameText is not null) levelNameText.Value = levelNames[_currentLevel];
         if (!retry)
         {
             menuWingAnimation?.Play("FadeMenuOut");
@@ -46,7 +46,7 @@ public partial class MenuManager
         SceneOperation load;
         try
         {
-            load = SceneManager.LoadSceneAsync(lastLoadedLevel, LoadSceneMode.Additive);
+            load = SceneManager.LoadSceneAsync(_lastLoadedLevel, LoadSceneMode.Additive);
         }
         catch (SceneLoadException e)
         {
@@ -54,7 +54,7 @@ public partial class MenuManager
             yield break;
         }
         while (!load.IsDone) yield return null;
-        menuCamera?.SceneObject.SetActive(false);
+        _menuCamera?.SceneObject.SetActive(false);
         // The load leaves the level's data young in the heap and much garbage beside it: collecting now, while the wings
         // still hide the level, moves that data to the old generation here instead of in a collection in mid-play.
         GC.Collect();
@@ -69,10 +69,10 @@ public partial class MenuManager
 
         menuPage?.SetActive(false);
         MenuMusic?.Stop();
-        hasTopScore = false;
+        _hasTopScore = false;
         ShowBanner("Touch Anything to Explode!");
-        Analytics.CustomEvent(levelNames[currentLevel] + "_Start");
-        if (currentLevel <= 2 && handAnimation is not null)
+        Analytics.CustomEvent(levelNames[_currentLevel] + "_Start");
+        if (_currentLevel <= 2 && handAnimation is not null)
         {
             handAnimation.Rewind();
             handAnimation.Play();
@@ -86,14 +86,14 @@ public partial class MenuManager
     /// </summary>
     private void BackToMenuAfterFailedLoad(SceneLoadException e)
     {
-        var levelName = levelNames[currentLevel];
+        var levelName = levelNames[_currentLevel];
         var line = $"level '{levelName}' could not be loaded: {e.Message}";
-        if (loadErrorsLogged.Add(line)) Log.Error(line);
-        lastLoadedLevel = null;
+        if (_loadErrorsLogged.Add(line)) Log.Error(line);
+        _lastLoadedLevel = null;
         gameState = GameState.Menu;
         menuPage?.SetActive(true);
         gameMenuPage?.SetActive(false);
-        menuCamera?.SceneObject.SetActive(true);
+        _menuCamera?.SceneObject.SetActive(true);
         menuWingAnimation?.Play("WingsIn");
         if (MenuMusic is { IsPlaying: false } music)
         {
@@ -103,7 +103,7 @@ public partial class MenuManager
         ShowLoadError($"{levelName} could not be loaded.");
     }
 
-    private readonly HashSet<string> loadErrorsLogged = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loadErrorsLogged = new(StringComparer.Ordinal);
 
     /// <summary>The menu's one-line notice of a level that failed to load; null hides it.</summary>
     private void ShowLoadError(string? message)
@@ -125,13 +125,13 @@ public partial class MenuManager
         yield return new WaitForSeconds(0.5f);
 
         gameMenuPage?.SetActive(false);
-        if (lastLoadedLevel is { } level)
+        if (_lastLoadedLevel is { } level)
         {
             SceneManager.UnloadSceneAsync(level);
-            lastLoadedLevel = null;
+            _lastLoadedLevel = null;
             yield return null;
         }
-        menuCamera?.SceneObject.SetActive(true);
+        _menuCamera?.SceneObject.SetActive(true);
         gameState = GameState.Menu;
         if (retry)
         {
@@ -171,8 +171,8 @@ public partial class MenuManager
     /// Faded out, its buttons take no presses: a tap in the next level must not press an unseen Next or Menu.</summary>
     public void Next()
     {
-        currentLevel++;
-        StoredProgress.Saved.CurrentLevel = currentLevel;
+        _currentLevel++;
+        StoredProgress.Saved.CurrentLevel = _currentLevel;
         completionPage?.GetComponent<Animation>()?.Play("FadeOut");
         SetCompletionPageInteractable(false);
         StartCoroutine(UnLoadSceneAsync(true));

@@ -44,11 +44,11 @@ public partial class MenuManager
     public Animation? winTopScore;
     public ParticleSystem? coinParticles;
 
-    private int winCoin;
+    private int _winCoin;
     private readonly List<int> _reachedTargets = new();
 
     /// <summary>The coin prize of the last success.</summary>
-    public int WinCoin => winCoin;
+    public int WinCoin => _winCoin;
 
     partial void SubscribeOutcomeHandlers()
     {
@@ -81,14 +81,14 @@ public partial class MenuManager
 
     public void LevelManager_SuccessEvent(int scores, int target, int achievements)
     {
-        Analytics.CustomEvent(levelNames[currentLevel] + "_Success",
+        Analytics.CustomEvent(levelNames[_currentLevel] + "_Success",
             ("Score", scores), ("Achievement", achievements), ("Completion", CompletionPercent(scores, target)));
         StartCoroutine(ActivateCompletionLate(scores, achievements));
     }
 
     public void LevelManager_FailEvent(int scores, int target)
     {
-        Analytics.CustomEvent(levelNames[currentLevel] + "_Fail", ("Score", scores), ("Completion", CompletionPercent(scores, target)));
+        Analytics.CustomEvent(levelNames[_currentLevel] + "_Fail", ("Score", scores), ("Completion", CompletionPercent(scores, target)));
         failPage?.SetActive(true);
         useCreditsButton?.SceneObject.SetActive(CoinUpdater.GetCoins() >= Math.Abs(Constants.continueCoinAmount));
         gameState = GameState.GameOver;
@@ -109,7 +109,7 @@ public partial class MenuManager
         winTopScore?.SceneObject.SetActive(false);
         if (levelInfo is not null) levelInfo.Value = achievements >= 4 ? Constants.tryForHighScore : Constants.tryFor3Stars;
         // Known from the start, so a prize doubled before the count-up ends doubles this level's prize.
-        winCoin = Prize.WinCoin(scores, achievements);
+        _winCoin = Prize.WinCoin(scores, achievements);
         StoreRecords(scores, achievements);
         yield return new WaitForSeconds(4f);
 
@@ -122,7 +122,7 @@ public partial class MenuManager
         ClearFinishedLevel();
         yield return null;
 
-        menuCamera?.SceneObject.SetActive(true);
+        _menuCamera?.SceneObject.SetActive(true);
         foreach (var star in completionStarAnimations) LitStar(star)?.SetActive(false);
         for (var i = 0; i < achievements; i++)
         {
@@ -159,15 +159,15 @@ public partial class MenuManager
         Play2DAudioClip(doubleUpClip);
         doubleUpClaimedText?.SceneObject.SetActive(true);
         BurstCoins();
-        CoinUpdater.CoinTransaction(Prize.DoubleUpOffer(winCoin));
+        CoinUpdater.CoinTransaction(Prize.DoubleUpOffer(_winCoin));
     }
 
     /// <summary>The level is passed: the next level opens, the level keeps its better stars and best score, and its
     /// prize is owed, all in one save, so a crash before the prize is paid never loses it.</summary>
     private void StoreRecords(int scores, int achievements)
     {
-        unlockedLevel = Math.Max(unlockedLevel, currentLevel + 1);
-        StoredProgress.Saved.RecordSuccess(currentLevel, achievements, scores, winCoin, unlockedLevel);
+        _unlockedLevel = Math.Max(_unlockedLevel, _currentLevel + 1);
+        StoredProgress.Saved.RecordSuccess(_currentLevel, achievements, scores, _winCoin, _unlockedLevel);
     }
 
     private void ShowCompletionPage()
@@ -178,7 +178,7 @@ public partial class MenuManager
         completionPage?.GetComponent<Animation>()?.Play("FadeIn");
         doubleUpButton?.SceneObject.SetActive(true);
         BurstCoins();
-        if (nextLevelButton is not null) nextLevelButton.Interactable = currentLevel < levelSceneNames.Length - 1;
+        if (nextLevelButton is not null) nextLevelButton.Interactable = _currentLevel < levelSceneNames.Length - 1;
     }
 
     /// <summary>The level's effects go back to the pool and its objects remove themselves, the in-level display goes
@@ -189,21 +189,21 @@ public partial class MenuManager
         PoolManager.me?.Reset();
         Destructable.SelfDestroy();
         gameMenuPage?.SetActive(false);
-        if (lastLoadedLevel is not { } level) return;
+        if (_lastLoadedLevel is not { } level) return;
         SceneManager.UnloadSceneAsync(level);
-        lastLoadedLevel = null;
+        _lastLoadedLevel = null;
     }
 
     private void PayPrize()
     {
-        winTopScore?.SceneObject.SetActive(hasTopScore);
-        if (hasTopScore && winTopScore is not null)
+        winTopScore?.SceneObject.SetActive(_hasTopScore);
+        if (_hasTopScore && winTopScore is not null)
         {
             winTopScore.Rewind();
             winTopScore.Play();
         }
-        ShowPrize(winCoin);
-        CoinUpdater.PayPrize(winCoin);
+        ShowPrize(_winCoin);
+        CoinUpdater.PayPrize(_winCoin);
     }
 
     private void ShowPrize(int prize)

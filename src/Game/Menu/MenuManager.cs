@@ -29,14 +29,14 @@ public partial class MenuManager : Component
         GameOver = 3,
     }
 
-    private static Action? continueEvent;
+    private static Action? _continueEvent;
 
     /// <summary>The player continued a failed level; the level's controller grants the continue. Raised through
     /// <c>continueEvent</c>.</summary>
     public static event Action? ContinueEvent
     {
-        add => continueEvent += value;
-        remove => continueEvent -= value;
+        add => _continueEvent += value;
+        remove => _continueEvent -= value;
     }
 
     /// <summary>Far more levels than the campaign's fifteen, few enough for the level list to lay out.</summary>
@@ -85,35 +85,35 @@ public partial class MenuManager : Component
     /// <summary>On the menu page: tells the player that the level just picked could not be loaded.</summary>
     public Text? loadErrorText;
 
-    private int currentLevel;
-    private Camera? menuCamera;
-    private string? lastLoadedLevel;
-    private int unlockedLevel;
-    private int levelHighScore;
-    private bool hasTopScore;
+    private int _currentLevel;
+    private Camera? _menuCamera;
+    private string? _lastLoadedLevel;
+    private int _unlockedLevel;
+    private int _levelHighScore;
+    private bool _hasTopScore;
 
     /// <summary>Index of the selected or playing level.</summary>
-    public int CurrentLevel => currentLevel;
+    public int CurrentLevel => _currentLevel;
 
     /// <summary>Scene name of the level scene that is loaded or loading, or null.</summary>
-    public string? LastLoadedLevel => lastLoadedLevel;
+    public string? LastLoadedLevel => _lastLoadedLevel;
 
     /// <summary>The current play has beaten the stored best score.</summary>
-    public bool HasTopScore => hasTopScore;
+    public bool HasTopScore => _hasTopScore;
 
     protected override void Start()
     {
         me = this;
         Runtime.Clock.TargetFrameRate = 60;
         // The splash screen's camera may still be live while the menu starts: take the menu scene's own.
-        menuCamera = Camera.AllEnabled.FirstOrDefault(c => c.SceneObject.Scene == SceneObject.Scene && c.SceneObject.CompareTag("MainCamera")) ?? Camera.Main;
+        _menuCamera = Camera.AllEnabled.FirstOrDefault(c => c.SceneObject.Scene == SceneObject.Scene && c.SceneObject.CompareTag("MainCamera")) ?? Camera.Main;
         var settings = GameSettings.Saved;
         settings.ApplySound(Runtime.GetSystem<AudioSystem>());
         ConsentPage.AskIfNotAnswered(settings);
         new ProgressRepair(Prefs.Store, levelSceneNames.Length).Run();
         var progress = StoredProgress.Saved;
-        currentLevel = progress.CurrentLevel;
-        unlockedLevel = progress.UnlockedLevel;
+        _currentLevel = progress.CurrentLevel;
+        _unlockedLevel = progress.UnlockedLevel;
         CoinUpdater.PayUnpaidPrize();
         if (Prefs.Store.SavingProblem is { } problem) ShowLoadError($"progress cannot be saved: {problem}");
 
@@ -198,7 +198,7 @@ public partial class MenuManager : Component
         for (var i = 0; i < levelSceneNames.Length; i++)
         {
             var entry = Runtime.Spawn(levelTemplate, levelsRoot);
-            entry.GetComponent<Level>()?.Init(i, i <= unlockedLevel, i == currentLevel, levelNames[i]);
+            entry.GetComponent<Level>()?.Init(i, i <= _unlockedLevel, i == _currentLevel, levelNames[i]);
         }
         if (unlockForMoreTemplate is not null) Runtime.Spawn(unlockForMoreTemplate, levelsRoot);
         if (dummyLevelTemplate is null) return;
@@ -221,7 +221,7 @@ public partial class MenuManager : Component
     {
         var index = Array.IndexOf(levelSceneNames, sceneName);
         if (index < 0 || gameState != GameState.Menu) return false;
-        currentLevel = index;
+        _currentLevel = index;
         LoadScene(false);
         return true;
     }
@@ -229,7 +229,7 @@ public partial class MenuManager : Component
     /// <summary>A level entry was pressed: it becomes the current level, and from the menu it starts.</summary>
     public void Level_LevelClicked(int levelIndex)
     {
-        currentLevel = levelIndex;
+        _currentLevel = levelIndex;
         if (gameState == GameState.Menu) LoadScene(false);
     }
 
@@ -245,10 +245,10 @@ public partial class MenuManager : Component
     public void LevelManager_UpdateScoresEvent(int scores)
     {
         if (scoreText is not null) scoreText.Value = scores.ToString("N0", CultureInfo.InvariantCulture);
-        if (levelHighScore < 1 || scores <= levelHighScore) return;
-        hasTopScore = true;
+        if (_levelHighScore < 1 || scores <= _levelHighScore) return;
+        _hasTopScore = true;
         highScore?.Play();
-        levelHighScore = int.MaxValue;
+        _levelHighScore = int.MaxValue;
         Play2DAudioClip(topScoreAudioClip);
     }
 
@@ -309,7 +309,7 @@ public partial class MenuManager : Component
     public void TakeScreenShot()
     {
         if (!AppInfo.IsDevelopment || !Input.GetKeyDown(Key.Space)) return;
-        var levelName = currentLevel >= 0 && currentLevel < levelNames.Length ? levelNames[currentLevel] : "";
+        var levelName = _currentLevel >= 0 && _currentLevel < levelNames.Length ? levelNames[_currentLevel] : "";
         var name = ScreenCaptureName(levelName, AppInfo.ScreenWidth, AppInfo.ScreenHeight, GameRandom.Range(0, 10_000_000));
         ScreenCapture.CaptureScreenshot(Path.Combine(Prefs.Store.Directory, "ScreenCapture", name));
     }

@@ -17,40 +17,40 @@ public class JellyStable : Component
     [ValueRange(0, 100)]
     public float fluctiation = 0.5f;
 
-    private Material? jellyMaterial;
-    private float originalAmount;
-    private bool fallOff;
-    private float fallOffStart;
-    private float fallOffDuration;
+    private Material? _jellyMaterial;
+    private float _originalAmount;
+    private bool _fallOff;
+    private float _fallOffStart;
+    private float _fallOffDuration;
 
     /// <summary>This piece's own wobble strength right now.</summary>
-    public float Amount => jellyMaterial?.GetFloat(AmountProperty) ?? 0f;
+    public float Amount => _jellyMaterial?.GetFloat(AmountProperty) ?? 0f;
 
-    public float FallOffDuration => fallOffDuration;
+    public float FallOffDuration => _fallOffDuration;
 
     protected override void Start()
     {
-        jellyMaterial = GetComponent<Renderer>()?.Material;
-        originalAmount = jellyMaterial?.GetFloat(AmountProperty) ?? 0f;
+        _jellyMaterial = GetComponent<Renderer>()?.Material;
+        _originalAmount = _jellyMaterial?.GetFloat(AmountProperty) ?? 0f;
     }
 
     /// <summary>Starts settling from now, over a fresh random duration.</summary>
     public void FallOff()
     {
-        fallOff = true;
-        fallOffStart = Time.Now;
-        fallOffDuration = fallOffTime + GameRandom.Range(-fluctiation, fluctiation);
+        _fallOff = true;
+        _fallOffStart = Time.Now;
+        _fallOffDuration = fallOffTime + GameRandom.Range(-fluctiation, fluctiation);
     }
 
     protected override void Update()
     {
-        if (!fallOff) return;
+        if (!_fallOff) return;
         var now = Time.Now;
-        if (now >= fallOffStart + fallOffDuration)
+        if (now >= _fallOffStart + _fallOffDuration)
         {
             Runtime.Destroy(this);
             return;
         }
-        jellyMaterial?.SetFloat(AmountProperty, Math.Clamp(1f - (now - fallOffStart) / fallOffDuration, 0f, 1f) * originalAmount);
+        _jellyMaterial?.SetFloat(AmountProperty, Math.Clamp(1f - (now - _fallOffStart) / _fallOffDuration, 0f, 1f) * _originalAmount);
     }
 }

@@ -43,8 +43,10 @@ public sealed class FileProbe : Component
     public ProbeSound? sound;
     public Template? spawn;
     public Dictionary<string, int> table = new();
+#pragma warning disable IDE1006 // named as the scene files of the tests name them
     [DesignerSet] private int hidden = -1;
     private int secret = -1;
+#pragma warning restore IDE1006
     public readonly int fixedCount = 3;
     [HiddenFromDesigner] public bool lit;
 
@@ -65,7 +67,9 @@ public sealed class FileProbe : Component
 public sealed class FileMarker : Component
 {
     public string note = "";
+#pragma warning disable IDE1006 // named as the scene files of the tests name it
     private int stamp = -1;
+#pragma warning restore IDE1006
 
     public int Stamp => stamp;
 }
