@@ -47,12 +47,14 @@ public sealed class LevelPlaythrough
         var census = new PedestrianCensus();
         var traffic = new TrafficCensus();
         var maxFrames = (int)MathF.Round(MathF.Min(Seconds ?? MaxSeconds, MaxSeconds) / FrameSeconds);
+#pragma warning disable RS0030 // measures each frame's real time for the report; the play never reads it
         var clock = new Stopwatch();
         while ((Seconds is not null || watch.Outcome == LevelOutcome.Playing) && _frameMs.Count < maxFrames)
         {
             clock.Restart();
             runtime.Tick(FrameSeconds);
             _frameMs.Add(clock.Elapsed.TotalMilliseconds);
+#pragma warning restore RS0030
             census.Frame(runtime);
             traffic.Frame(runtime);
         }

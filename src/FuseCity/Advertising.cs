@@ -38,7 +38,9 @@ internal static class Advertising
     {
         if (options.Headless) AppInfo.LocalNow = () => HeadlessClockStart.AddSeconds(runtime.Clock.UnscaledNow);
         var settings = _settings ?? throw new InvalidOperationException("the ad settings were not read");
+#pragma warning disable RS0030 // without --seed the ad network's luck is meant to differ from run to run
         var network = new LocalAdNetwork(settings.NetworkWith(options.Ads), settings.Account, options.Seed ?? Random.Shared.Next());
+#pragma warning restore RS0030
         runtime.AddSystem(network);
         AdMediation.Sdk = network;
     }

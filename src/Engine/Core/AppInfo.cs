@@ -19,7 +19,9 @@ public static class AppInfo
     public static int SleepTimeout { get; set; }
 
     /// <summary>The device's local date and time; replaceable for tests.</summary>
+#pragma warning disable RS0030 // the wall clock's one door: the ad pacing and analytics stamps read the local time on purpose
     public static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+#pragma warning restore RS0030
 
     /// <summary>Folder that holds the game's content files.</summary>
     public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");

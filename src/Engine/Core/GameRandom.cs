@@ -5,7 +5,9 @@ namespace FuseCity.Engine;
 /// <summary>The one shared random source of the game; seeded for repeatable runs.</summary>
 public static class GameRandom
 {
+#pragma warning disable RS0030 // unseeded until the program seeds it: a run without --seed is meant to differ
     private static Random _source = new();
+#pragma warning restore RS0030
 
     public static void Seed(int seed) => _source = new Random(seed);
 

@@ -6,7 +6,9 @@ namespace FuseCity.Engine;
 /// </summary>
 public static class ViewRandom
 {
+#pragma warning disable RS0030 // unseeded until the program seeds it: a run without --seed is meant to differ
     private static Random _source = new();
+#pragma warning restore RS0030
 
     public static void Seed(int seed) => _source = new Random(seed);
 

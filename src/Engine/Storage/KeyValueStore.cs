@@ -235,7 +235,9 @@ public sealed class KeyValueStore
     /// <summary>prefs.json.corrupt-DATE-TIME, with -2, -3, ... when an earlier copy of the same second is there.</summary>
     private string FreeAsideName()
     {
+#pragma warning disable RS0030 // the date only names the copy kept aside; nothing in play reads it
         var stem = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+#pragma warning restore RS0030
         var aside = stem;
         for (var n = 2; FileKinds.Of(aside) != FileKind.Missing; n++) aside = $"{stem}-{n}";
         return aside;

@@ -47,7 +47,7 @@ public sealed class AdSettingsFile
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = TextFiles.ReadAll(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

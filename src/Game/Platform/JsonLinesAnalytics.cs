@@ -23,8 +23,7 @@ public sealed class JsonLinesAnalytics(string folder) : IAnalyticsService
         var line = Line(AppInfo.LocalNow(), eventName, values);
         try
         {
-            Directory.CreateDirectory(folder);
-            File.AppendAllText(FilePath, line + "\n", Encoding.UTF8);
+            TextFiles.Append(FilePath, line + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
