@@ -3,16 +3,18 @@ using System.Reflection;
 namespace FuseCity.Tests;
 
 /// <summary>
-/// The layers as the built assemblies have them: the engine is headless, the game sees only the engine, the platform
-/// layer draws and feeds what the engine holds, and physics stays inside the engine.
+/// The layers as the built assemblies have them: the engine is headless, the game sees only the engine, the bots that
+/// play and measure it see the game and the engine (the game never sees them, so it builds and runs without them), the
+/// platform layer draws and feeds what the engine holds, and physics stays inside the engine.
 /// </summary>
 public class LayeringTests
 {
     public static TheoryData<string, string[]> Forbidden => new()
     {
-        { "FuseCity.Engine", ["Raylib-cs", "FuseCity.Platform.Raylib", "FuseCity.Game", "FuseCity"] },
-        { "FuseCity.Game", ["Jitter2", "Raylib-cs", "FuseCity.Platform.Raylib", "FuseCity"] },
-        { "FuseCity.Platform.Raylib", ["Jitter2", "FuseCity.Game", "FuseCity"] },
+        { "FuseCity.Engine", ["Raylib-cs", "FuseCity.Platform.Raylib", "FuseCity.Game", "FuseCity.Bots", "FuseCity"] },
+        { "FuseCity.Game", ["Jitter2", "Raylib-cs", "FuseCity.Platform.Raylib", "FuseCity.Bots", "FuseCity"] },
+        { "FuseCity.Bots", ["Jitter2", "Raylib-cs", "FuseCity.Platform.Raylib", "FuseCity"] },
+        { "FuseCity.Platform.Raylib", ["Jitter2", "FuseCity.Game", "FuseCity.Bots", "FuseCity"] },
         { "FuseCity", ["Jitter2"] },
     };
 
