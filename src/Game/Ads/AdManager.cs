@@ -27,6 +27,7 @@ public partial class AdManager : Component
     public float interstitialDelay;
     [ValueRange(0, 3600)]
     public float rewardDelay;
+    // A designer's value the game's design names; nothing reads it.
     [ValueRange(0, 3600)]
     public float nextAdRequestDelay;
     public bool isAdShown;
@@ -151,6 +152,7 @@ public partial class AdManager : Component
     public void Init() => _initialized = true;
 
     /// <summary>Does nothing: the game opens no test suite of the SDK.</summary>
+    // Named by the game's design; nothing calls it.
     public void TestSuite() { }
 
     public bool IsInterstitialReady() => _interstitialReady;

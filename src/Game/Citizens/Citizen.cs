@@ -20,6 +20,7 @@ namespace FuseCity.Game.Citizens;
 /// </summary>
 public class Citizen : Component
 {
+    // Named by the game's design; nothing consults it (every pedestrian walks to random targets).
     public enum Activity
     {
         WalkTarget = 0,

@@ -26,6 +26,7 @@ public class CameraRotator : Component
     public Transform? lookPoint;
     [ValueRange(0.1, 10000)]
     public float radius = 20f;
+    // A designer's value the game's design names; nothing reads it.
     [ValueRange(0, 10000)]
     public float minRadius = 20f;
     [ValueRange(-10000, 10000)]
@@ -38,6 +39,7 @@ public class CameraRotator : Component
     public float maxFogDistance = 50f;
     [ValueRange(-100000, 100000)]
     public float angle;
+    // A designer's value the game's design names; nothing reads it.
     [ValueRange(0, 1000)]
     public float speed = 4f;
     public Vector3 clickPosition;

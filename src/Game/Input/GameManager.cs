@@ -23,6 +23,7 @@ public class GameManager : Component
     private static readonly Vector3 Lift = new(0f, 0.5f, 0f);
 
     public Animator? actorAnimator;
+    // A designer's value the game's design names; nothing reads it.
     public Rigidbody? actorSpine;
     public Rigidbody? forceSpine;
 

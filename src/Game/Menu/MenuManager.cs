@@ -323,5 +323,6 @@ public partial class MenuManager : Component
     }
 
     /// <summary>Asking for a rating has no place on the desktop.</summary>
+    // Named by the game's design; nothing calls it.
     public void AskForRating(bool force) { }
 }

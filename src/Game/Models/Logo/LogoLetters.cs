@@ -31,8 +31,6 @@ public static class LogoLetters
         ['Y'] = ["#...#", "#...#", ".#.#.", "..#..", "..#..", "..#..", "..#.."],
     };
 
-    public static IEnumerable<char> Letters => Glyphs.Keys.Order();
-
     public static string MeshName(char letter) => "Logo" + letter;
 
     /// <summary>Face colour of each letter: the first word in the buttons' warm yellow, the second in the city's terracotta.</summary>

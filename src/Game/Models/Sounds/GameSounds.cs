@@ -48,8 +48,6 @@ public static class GameSounds
         foreach (var (name, make) in VoiceSounds.Recipes()) Recipes.Add(name, make);
     }
 
-    public static IEnumerable<string> Names => Recipes.Keys;
-
     /// <summary>The clip named <paramref name="name"/>, freshly made, or null when the game has no such sound.</summary>
     public static SoundClip? Make(string name) => Recipes.TryGetValue(name, out var recipe) ? recipe().ToClip(name) : null;
 

@@ -32,8 +32,6 @@ public static class MenuSounds
         return recipes;
     }
 
-    public static IEnumerable<string> Names => Recipes().Keys;
-
     public static SoundClip? Make(string name) => Recipes().TryGetValue(name, out var recipe) ? recipe().ToClip(name) : null;
 
     public static void RegisterAll()

@@ -16,7 +16,6 @@ public static class ResultSprites
     private const int Size = 128;
 
     private static readonly Color Outline = Color.FromHex("#3A2E2A");
-    private static readonly Color Gold = Color.FromHex("#FFC93C");
     private static readonly Color GoldLight = Color.FromHex("#FFE38A");
     private static readonly Color GoldDark = Color.FromHex("#E59A1E");
     private static readonly Color Socket = new(0.23f, 0.18f, 0.16f, 0.35f);
