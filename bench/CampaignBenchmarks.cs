@@ -2,7 +2,6 @@ using System.Diagnostics;
 using FuseCity.Bots;
 using FuseCity.Engine;
 using FuseCity.Game.Level;
-using FuseCity.Game.Menu;
 using FuseCity.Game.Models;
 using FuseCity.Game.Platform;
 using FuseCity.Game.Platform.LocalAds;

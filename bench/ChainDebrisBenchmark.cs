@@ -2,7 +2,6 @@ using System.Diagnostics;
 using FuseCity.Engine;
 using FuseCity.Game.Destruction;
 using FuseCity.Game.Effects;
-using FuseCity.Game.Menu;
 using FuseCity.Game.Models;
 
 namespace FuseCity.Bench;

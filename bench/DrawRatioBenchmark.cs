@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Rendering;
-using FuseCity.Game.Models;
 using FuseCity.Platform.Raylib;
 using FuseCity.Platform.Raylib.Rendering;
 using Raylib_cs;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using FuseCity.Engine.Navigation;
-using FuseCity.Game.Models.Meshes;
 
 namespace FuseCity.Bench;
 

@@ -1,4 +1,3 @@
-using FuseCity.Game.Menu;
 
 namespace FuseCity.Bench.Durability;
 

@@ -3,7 +3,6 @@ using System.Text.Json.Serialization;
 using FuseCity.Engine;
 using FuseCity.Game.Destruction;
 using FuseCity.Game.Level;
-using FuseCity.Game.Menu;
 
 namespace FuseCity.Bots;
 

@@ -6,7 +6,6 @@ using FuseCity.Engine.Physics;
 using FuseCity.Game.Citizens;
 using FuseCity.Game.Destruction;
 using FuseCity.Game.Input;
-using FuseCity.Game.Menu;
 using FuseCity.Game.Models;
 using FuseCity.Game.Traffic;
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using FuseCity.Game.Menu;
 
 namespace FuseCity.Bots;
 

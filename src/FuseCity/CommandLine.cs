@@ -1,5 +1,4 @@
 using System.Globalization;
-using FuseCity.Game.Menu;
 
 namespace FuseCity.App;
 

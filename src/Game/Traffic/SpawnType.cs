@@ -1,4 +1,3 @@
-using FuseCity.Game.Citizens;
 
 namespace FuseCity.Game.Traffic;
 

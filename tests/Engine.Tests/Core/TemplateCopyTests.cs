@@ -1,5 +1,4 @@
 using System.Numerics;
-using FuseCity.Engine.Tests.UITests;
 
 namespace FuseCity.Engine.Tests.Core;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using FuseCity.Engine.Audio;
-using FuseCity.Engine.Tests.Core;
 using FuseCity.Engine.UI;
 
 namespace FuseCity.Engine.Tests.UITests;

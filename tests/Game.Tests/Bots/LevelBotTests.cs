@@ -6,7 +6,6 @@ using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
 using FuseCity.Game.Destruction;
 using FuseCity.Game.Level;
-using FuseCity.Game.Menu;
 using FuseCity.Game.Tests.Level;
 
 namespace FuseCity.Game.Tests.Bots;

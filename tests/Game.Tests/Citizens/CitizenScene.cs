@@ -9,7 +9,6 @@ using FuseCity.Engine.Rendering;
 using FuseCity.Game.Citizens;
 using FuseCity.Game.Destruction;
 using FuseCity.Game.Effects;
-using FuseCity.Game.Menu;
 using FuseCity.Game.Tests.Destruction;
 using FuseCity.Game.Traffic;
 

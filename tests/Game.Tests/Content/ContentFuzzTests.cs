@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using FuseCity.Engine;
 using FuseCity.Game.Models;
-using FuseCity.Game.Tests.Content.Fuzz;
 using FuseCity.Game.Tests.Level;
 
 namespace FuseCity.Game.Tests.Content;

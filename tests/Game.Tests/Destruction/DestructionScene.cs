@@ -8,7 +8,6 @@ using FuseCity.Engine.Rendering;
 using FuseCity.Game.Destruction;
 using FuseCity.Game.Effects;
 using FuseCity.Game.Level;
-using FuseCity.Game.Menu;
 using FuseCity.Game.Tests.Level;
 
 namespace FuseCity.Game.Tests.Destruction;

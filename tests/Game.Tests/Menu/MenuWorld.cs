@@ -3,7 +3,6 @@ using FuseCity.Engine.Audio;
 using FuseCity.Game.Level;
 using FuseCity.Game.Menu;
 using FuseCity.Game.Models;
-using FuseCity.Game.Models.Sounds;
 using FuseCity.Game.Platform;
 using Animation = FuseCity.Engine.Animation.Animation;
 

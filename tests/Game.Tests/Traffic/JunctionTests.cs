@@ -2,7 +2,6 @@ using FuseCity.Engine;
 using FuseCity.Engine.Navigation;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
-using FuseCity.Game.Input;
 using FuseCity.Game.Traffic;
 
 namespace FuseCity.Game.Tests.Traffic;

@@ -1,5 +1,4 @@
 using FuseCity.Engine;
-using FuseCity.Game.Menu;
 using FuseCity.Game.Traffic;
 
 namespace FuseCity.Game.Tests.Traffic;

@@ -1,5 +1,4 @@
 using FuseCity.Engine;
-using FuseCity.Game.Models.Meshes;
 
 namespace FuseCity.Game.Models.People;
 

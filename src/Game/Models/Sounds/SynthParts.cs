@@ -1,5 +1,4 @@
 using FuseCity.Engine.Audio;
-using FuseCity.Game.Menu;
 
 namespace FuseCity.Game.Models.Sounds;
 

@@ -1,4 +1,3 @@
-using FuseCity.Game.Input;
 
 namespace FuseCity.Game.Platform.LocalAds;
 

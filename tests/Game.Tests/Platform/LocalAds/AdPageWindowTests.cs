@@ -4,7 +4,6 @@ using FuseCity.Engine.Rendering;
 using FuseCity.Engine.UI;
 using FuseCity.Game.Ads;
 using FuseCity.Game.Level;
-using FuseCity.Game.Menu;
 using FuseCity.Game.Platform;
 using FuseCity.Game.Platform.LocalAds;
 using FuseCity.Game.Tests.Ads;
