@@ -10,8 +10,6 @@ using FuseCity.Game.Tests.Level;
 
 namespace FuseCity.Game.Tests.Bots;
 
-using Level = FuseCity.Game.Menu.Level;
-
 /// <summary>The playing bot: it taps intact objects on screen through the real input path, only while a charge may be planted.</summary>
 public class LevelBotTests
 {

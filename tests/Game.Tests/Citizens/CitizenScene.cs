@@ -14,8 +14,6 @@ using FuseCity.Game.Traffic;
 
 namespace FuseCity.Game.Tests.Citizens;
 
-using Level = FuseCity.Game.Menu.Level;
-
 /// <summary>
 /// A running level (see <see cref="DestructionScene"/>) on a flat 40 m square of walkable mesh, with pedestrians built
 /// the way the templates build them: a kinematic body, a body capsule and a wider trigger capsule (both centred on

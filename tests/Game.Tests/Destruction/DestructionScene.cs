@@ -12,8 +12,6 @@ using FuseCity.Game.Tests.Level;
 
 namespace FuseCity.Game.Tests.Destruction;
 
-using Level = FuseCity.Game.Menu.Level;
-
 using Camera = FuseCity.Engine.Rendering.Camera;
 
 /// <summary>
