@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 namespace FuseCity.Tests;
 
 /// <summary>
-/// The source tree as a newcomer reads it: every folder in Pascal case, the game's and the bots' namespaces named after
+/// The source tree as a newcomer reads it: every folder of code in Pascal case, the game's and the bots' namespaces named after
 /// their folders, and the tests of <c>X/Y.cs</c> under <c>X/</c> of their test project.
 /// </summary>
 public partial class SourceLayoutTests
@@ -27,10 +27,12 @@ public partial class SourceLayoutTests
         { "tests/Engine.Tests", ["src/Engine", "src/Platform.Raylib"], [] },
     };
 
+    /// <summary>Folders of data (content, a benchmark's cities) keep the lower case of the content tree.</summary>
     [Fact]
     public void Every_folder_of_the_code_is_named_in_Pascal_case()
     {
-        var folders = new[] { "src", "tests", "bench" }.SelectMany(top => Folders(Path.Combine(Root, top)));
+        var folders = new[] { "src", "tests", "bench" }.SelectMany(top => Folders(Path.Combine(Root, top)))
+            .Where(f => Directory.EnumerateFiles(f, "*.cs", SearchOption.AllDirectories).Any());
         Assert.Empty(folders.Where(f => !char.IsUpper(Path.GetFileName(f)[0])).Select(Relative));
     }
 
