@@ -14,6 +14,9 @@ namespace FuseCity.Game;
 /// </summary>
 public partial class MenuManager
 {
+    /// <summary>How long the closed wings keep hiding a freshly loaded level before they open on it.</summary>
+    public const float CurtainHoldSeconds = 2f;
+
     /// <summary>Prepares and starts the loading of the current level; a restart (<paramref name="retry"/>) skips the menu's fade.</summary>
     public void LoadScene(bool retry)
     {
@@ -54,7 +57,7 @@ public partial class MenuManager
         // The load leaves the level's data young in the heap and much garbage beside it: collecting now, while the wings
         // still hide the level, moves that data to the old generation here instead of in a collection in mid-play.
         GC.Collect();
-        yield return new WaitForSeconds(2f);
+        yield return new WaitForSeconds(CurtainHoldSeconds);
 
         levelNameText?.Transform.Parent?.Parent?.SceneObject.GetComponent<Animation>()?.Play();
         menuWingAnimation?.Play(retry ? "JustWingsOut" : "WingsOut");
