@@ -4,8 +4,8 @@ namespace FuseCity.Bench;
 /// The generated cities (tools/levels/bench_cities.py) played headless. city-goal-chain-median-ms and -max-ms: the
 /// 1,008-destructible city through the bot's whole chain, from the first blast to the level's end, best of three plays
 /// after a warm-up play. city-growth-exponent: the slope of log median chain frame (three plays with the bot, their
-/// chain frames pooled) against log city size from 1x to 8x (1 is linear growth). Every city also prints its median, 99th percentile and worst frame with the bot and without
-/// input (from the end of the warm-up).
+/// chain frames pooled) against log city size from 1x to 8x (1 is linear growth). Every city also prints its median,
+/// 99th percentile and worst frame with the bot and without input (from the end of the warm-up).
 /// </summary>
 public sealed class CityBenchmarks : IBenchmark
 {

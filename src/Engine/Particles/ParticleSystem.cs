@@ -355,10 +355,11 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>
-    /// Moves a particle to <paramref name="next"/> unless a collider is in the way, where it bounces. A particle left
-    /// slower than <see cref="SettleSpeed"/> on scenery that its gravity presses it onto has come to rest for good (a
-    /// pool of blood, a chip of wall on the pavement): it is settled and casts no more, which would only find it there
-    /// again. Particles that tell the objects they hit keep casting, so every frame's touch is still told.
+    /// Moves a particle to <paramref name="next"/> unless a collider is in the way, where it bounces. A particle in the
+    /// world's space left slower than <see cref="SettleSpeed"/> on scenery that its gravity presses it onto has come to
+    /// rest for good (a pool of blood, a chip of wall on the pavement): it is settled and casts no more, which would
+    /// only find it there again. Particles that tell the objects they hit keep casting, so every frame's touch is still
+    /// told, and so do those carried in their system's own space, which may move them.
     /// </summary>
     private Vector3 CollideStep(ref Particle p, Vector3 next, bool local, Matrix4x4 toWorld, Matrix4x4 toLocal,
         IParticleCollisionQueries world, List<SceneObject> hits, Vector3 gravityW)
@@ -377,7 +378,7 @@ public sealed class ParticleSystem : Component
         var into = Vector3.Dot(velW, n);
         if (into < 0f) velW -= (1f + c.Bounce) * into * n;
         velW *= 1f - Math.Clamp(c.Dampen, 0f, 1f);
-        if (!c.SendCollisionMessages && hit.OnScenery && velW.LengthSquared() < SettleSpeed * SettleSpeed &&
+        if (!local && !c.SendCollisionMessages && hit.OnScenery && velW.LengthSquared() < SettleSpeed * SettleSpeed &&
             Vector3.Dot(gravityW, n) < -SettleSlope * gravityW.Length())
         {
             velW = Vector3.Zero;

@@ -161,18 +161,20 @@ public class ParticleTests
     }
 
     /// <summary>Pools of blood on the pavement: a particle that comes to rest on scenery stays where it lies and casts no
-    /// more; on a body (which may drive off), or telling the objects it hits, it keeps casting every frame.</summary>
+    /// more; on a body (which may drive off), telling the objects it hits, or carried in its system's own space (which
+    /// may move), it keeps casting every frame.</summary>
     [Theory]
-    [InlineData(true, false, true)]
-    [InlineData(false, false, false)]
-    [InlineData(true, true, false)]
-    public void A_particle_at_rest_on_scenery_stops_casting(bool onScenery, bool tellsHits, bool settles)
+    [InlineData(true, false, false, true)]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, true, false, false)]
+    [InlineData(true, false, true, false)]
+    public void A_particle_at_rest_on_scenery_stops_casting(bool onScenery, bool tellsHits, bool inOwnSpace, bool settles)
     {
         using var world = new TestWorld();
         var floor = new CountingFloor(onScenery);
         ParticleSimulation.Of(world.Runtime).CollisionWorld = floor;
         var ps = Burst(10, lifetime: 3f, speed: 2f);
-        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.SimulationSpace = inOwnSpace ? ParticleSimulationSpace.Local : ParticleSimulationSpace.World;
         ps.Transform.Position = new Vector3(0, 1, 0);
         ps.GravityModifier = 1f;
         ps.Collision.Enabled = true;
@@ -187,7 +189,8 @@ public class ParticleTests
         world.Seconds(1f);
 
         Assert.Equal(10, ps.Particles.Length);
-        Assert.All(ps.Particles.ToArray(), p => Assert.Equal(0.04f, p.Position.Y, 3));
+        var height = inOwnSpace ? 1f : 0f;
+        Assert.All(ps.Particles.ToArray(), p => Assert.Equal(0.04f, p.Position.Y + height, 3));
         Assert.Equal(settles, floor.Casts == castsAfterLanding);
         Assert.All(ps.Particles.ToArray(), p => Assert.Equal(settles, p.Settled));
     }
