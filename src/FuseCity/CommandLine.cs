@@ -54,7 +54,7 @@ public sealed class CommandLine
           --trace-saves        print a line before and after every save of the progress (for crash tests)
 
         controls:
-          click or tap         plant a charge on a building, a gas tank or a machine
+          click or tap         plant a charge on a building, a vehicle, a pedestrian, a gas tank or barrel, or a machine
           drag                 orbit the camera; a vertical drag or the mouse wheel zooms
           Escape               pause a level (resume, restart, settings, menu); in the menu go back or ask to quit
           F11                  fullscreen on and off
