@@ -14,24 +14,15 @@ public static class CompletionBar
 
     public static float Width(float phase) => phase * FullWidth;
 
-    /// <summary>The bar's colour at phase 0, at each of the four targets, and on from the last: it only ever grows
-    /// warmer, from a cool blue to green at the pass mark, then yellow, orange and red at the three stars.</summary>
-    public static readonly IReadOnlyList<Color> Colours =
-    [
-        Color.FromHex("#4A8FE7"), Color.FromHex("#3FC36A"), Color.FromHex("#FFD23C"), Color.FromHex("#FF8A3C"), Color.FromHex("#E8433A"),
-    ];
-
-    /// <summary>A blend between the two colours around <paramref name="phase"/>: phase 0, then the targets in order.</summary>
+    /// <summary>Red below the first target, green turning yellow up to the second, yellow turning red up to the fourth,
+    /// red from the fourth on. The third target does not change the colour.</summary>
     public static Color ColourAt(float phase, IReadOnlyList<float> targets)
     {
-        var from = 0f;
-        for (var k = 0; k < targets.Count && k + 1 < Colours.Count; k++)
-        {
-            if (phase < targets[k])
-                return Color.Lerp(Colours[k], Colours[k + 1], Math.Clamp((phase - from) / (targets[k] - from), 0f, 1f));
-            from = targets[k];
-        }
-        return Colours[Math.Min(targets.Count, Colours.Count - 1)];
+        if (targets[0] <= phase && phase < targets[1])
+            return Color.Lerp(Color.Green, Color.Yellow, (phase - targets[0]) / (targets[1] - targets[0]));
+        if (targets[1] <= phase && phase < targets[3])
+            return Color.Lerp(Color.Yellow, Color.Red, (phase - targets[1]) / (targets[3] - targets[1]));
+        return Color.Red;
     }
 
     /// <summary>

@@ -7,49 +7,29 @@ public sealed class ResultArithmeticTests
 {
     private static readonly float[] DefaultTargets = { 0.5f, 0.6875f, 0.8125f, 0.9375f };
 
-    /// <summary>Phase 0, the pass mark, the three stars, and beyond the last star.</summary>
-    public static TheoryData<float, string> Colours => new()
+    public static TheoryData<float, Color> Colours => new()
     {
-        { 0f, "#4A8FE7" },
-        { 0.5f, "#3FC36A" },
-        { 0.6875f, "#FFD23C" },
-        { 0.8125f, "#FF8A3C" },
-        { 0.9375f, "#E8433A" },
-        { 1f, "#E8433A" },
+        { 0f, Color.Red },
+        { 0.49f, Color.Red },
+        { 0.5f, Color.Green },
+        { 0.59375f, Color.Lerp(Color.Green, Color.Yellow, 0.5f) },
+        { 0.6875f, Color.Yellow },
+        { 0.75f, Color.Lerp(Color.Yellow, Color.Red, 0.25f) },
+        // The third target does not change the colour: the blend to red runs on to the fourth.
+        { 0.8125f, Color.Lerp(Color.Yellow, Color.Red, 0.5f) },
+        { 0.9375f, Color.Red },
+        { 1f, Color.Red },
     };
 
     [Theory]
     [MemberData(nameof(Colours))]
-    public void The_bar_is_blue_at_the_start_green_at_the_pass_mark_then_yellow_orange_and_red_at_the_three_stars(float phase, string expected)
+    public void The_bar_is_red_below_the_pass_green_to_yellow_to_the_second_target_then_back_to_red(float phase, Color expected)
     {
         var c = CompletionBar.ColourAt(phase, DefaultTargets);
-        var e = Color.FromHex(expected);
-        Assert.True(MathF.Abs(c.R - e.R) + MathF.Abs(c.G - e.G) + MathF.Abs(c.B - e.B) < 1e-4f && c.A == 1f, $"{c.ToHex()}, not {expected}");
-    }
-
-    [Theory]
-    [InlineData(0.5f, 0.6875f, 0.8125f, 0.9375f)]
-    [InlineData(0.3f, 0.35f, 0.9f, 0.95f)]
-    public void The_bar_only_ever_grows_warmer_as_the_score_rises(float pass, float one, float two, float three)
-    {
-        float[] targets = [pass, one, two, three];
-        var last = Hue(CompletionBar.ColourAt(0f, targets));
-        for (var phase = 0.001f; phase <= 1f; phase += 0.001f)
-        {
-            var hue = Hue(CompletionBar.ColourAt(phase, targets));
-            Assert.True(hue <= last + 1e-3f, $"at phase {phase} the hue went up from {last:0.0} to {hue:0.0} degrees");
-            last = hue;
-        }
-    }
-
-    /// <summary>Hue in degrees from red (0) through yellow and green to blue (240): the lower, the warmer.</summary>
-    private static float Hue(Color c)
-    {
-        var max = MathF.Max(c.R, MathF.Max(c.G, c.B));
-        var span = max - MathF.Min(c.R, MathF.Min(c.G, c.B));
-        if (span <= 0f) return 0f;
-        var hue = max == c.R ? (c.G - c.B) / span : max == c.G ? 2f + (c.B - c.R) / span : 4f + (c.R - c.G) / span;
-        return (hue * 60f + 360f) % 360f;
+        Assert.Equal(expected.R, c.R, 4);
+        Assert.Equal(expected.G, c.G, 4);
+        Assert.Equal(expected.B, c.B, 4);
+        Assert.Equal(1f, c.A, 4);
     }
 
     [Theory]

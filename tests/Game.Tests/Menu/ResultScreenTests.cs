@@ -22,7 +22,7 @@ public sealed class ResultScreenTests : IDisposable
 
         Assert.Equal(new[] { 0 }, StarsPlaying());
         Assert.Equal(new[] { "Achievement1" }, _rig.SoundsPlaying());
-        Assert.Equal(Color.FromHex("#3FC36A"), Menu.sliderBackground!.Color);
+        Assert.Equal(Color.Green, Menu.sliderBackground!.Color);
         Assert.Equal(400f, Menu.slider!.Width, 2);
     }
 
