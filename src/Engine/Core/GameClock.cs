@@ -1,10 +1,11 @@
 namespace FuseCity.Engine;
 
-/// <summary>The runtime's clocks. Game time is scaled by <see cref="TimeScale"/>; a scale of 0 freezes game time,
-/// timed sequences, scheduled calls and physics.</summary>
+/// <summary>The runtime's clocks. Game time is scaled by <see cref="TimeScale"/> times <see cref="EffectTimeScale"/>; a
+/// scale of 0 freezes game time, timed sequences, scheduled calls and physics.</summary>
 public sealed class GameClock
 {
     private float _timeScale = 1f;
+    private float _effectTimeScale = 1f;
 
     /// <summary>Length of one physics step in seconds.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
@@ -18,7 +19,19 @@ public sealed class GameClock
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0 || float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be 0 or more") : value;
+        set => _timeScale = CheckedScale(value);
+    }
+
+    private static float CheckedScale(float value) =>
+        value < 0 || float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be 0 or more") : value;
+
+    /// <summary>A second factor of game time's pace, for a moment's effect (a freeze on an impact, a slow-down). It is
+    /// kept apart from <see cref="TimeScale"/>, which pauses and menus own, so that neither can undo the other: the
+    /// effect ending never resumes a paused game, and a resume never cuts the effect short.</summary>
+    public float EffectTimeScale
+    {
+        get => _effectTimeScale;
+        set => _effectTimeScale = CheckedScale(value);
     }
 
     /// <summary>Seconds of game time since the runtime started.</summary>
@@ -61,7 +74,7 @@ public sealed class GameClock
         if (unscaledSeconds < 0 || float.IsNaN(unscaledSeconds)) unscaledSeconds = 0;
         UnscaledDeltaTime = unscaledSeconds;
         UnscaledNow += unscaledSeconds;
-        FrameDeltaTime = MathF.Min(unscaledSeconds, MaximumDeltaTime) * _timeScale;
+        FrameDeltaTime = MathF.Min(unscaledSeconds, MaximumDeltaTime) * _timeScale * _effectTimeScale;
         Now += FrameDeltaTime;
         FrameCount++;
     }
