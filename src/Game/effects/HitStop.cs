@@ -4,18 +4,19 @@ namespace FuseCity.Game;
 
 /// <summary>
 /// Gives big blasts their weight: an explosive object going off freezes game time for a moment, longer for a bigger
-/// blast, and a chain that sets off three explosives within a second slows game time to 0.3 for 0.4 s, once per
-/// chain. One at a time: the chain's slow-down takes over from a freeze, and nothing else starts while either runs.
-/// Both hold the clock's effect factor, never its time scale, so they neither end a pause or an advertisement nor are
-/// ended by one, and they count down real time only while the game is not paused. The level's clock runs on game
-/// time, so it loses no play time to them. A player who asked for reduced motion gets neither.
+/// blast, and a chain that sets off three explosives within a second plays at half its pace for 0.5 s, once per chain.
+/// One at a time: the chain's slow-down takes over from a freeze, and nothing else starts while either runs. Both hold
+/// the clock's effect factor, never its time scale, so they neither end a pause or an advertisement nor are ended by
+/// one, and they count down real time only while the game is not paused. The factor holds whole frames back rather
+/// than shortening them, so game time moves in the same steps as without the effects: the level's clock loses no play
+/// time, and a seeded play is the same play, only longer in real time. A player who asked for reduced motion gets neither.
 /// </summary>
 public sealed class HitStop : Component
 {
     public const float ShortestFreezeSeconds = 0.05f;
     public const float LongestFreezeSeconds = 0.12f;
-    public const float ChainPace = 0.3f;
-    public const float ChainSlowSeconds = 0.4f;
+    public const float ChainPace = 0.5f;
+    public const float ChainSlowSeconds = 0.5f;
     private const int ChainExplosives = 3;
     private const float ChainWindowSeconds = 1f;
     /// <summary>Frame times are floats: a freeze this close to its end is over.</summary>
@@ -72,6 +73,9 @@ public sealed class HitStop : Component
         _secondsLeft = seconds;
         _beganInFrame = Time.FrameCount;
     }
+
+    /// <summary>Counts its own freeze down.</summary>
+    protected override bool RunsWhileHeld => true;
 
     protected override void Update()
     {

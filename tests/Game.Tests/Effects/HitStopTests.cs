@@ -26,30 +26,45 @@ public class HitStopTests
         return tanks;
     }
 
-    /// <summary>The effect factor of every frame, frame by frame, for <paramref name="seconds"/> of real time.</summary>
-    private static List<float> Paces(DestructionScene scene, float seconds)
+    /// <summary>For every frame of <paramref name="seconds"/> of real time, whether the effects held it back.</summary>
+    private static List<bool> Held(DestructionScene scene, float seconds)
     {
-        var paces = new List<float>();
+        var held = new List<bool>();
         for (var i = 0; i < (int)MathF.Round(seconds / Frame); i++)
         {
             scene.Frames(1);
-            paces.Add(scene.Runtime.Clock.FrameDeltaTime / Frame);
+            var clock = scene.Runtime.Clock;
+            Assert.Equal(clock.HeldByEffect ? 0f : Frame, clock.FrameDeltaTime, 1e-6f);
+            held.Add(clock.HeldByEffect);
         }
-        return paces;
+        return held;
     }
 
-    /// <summary>Runs of equal paces other than full pace, as (pace, real seconds).</summary>
-    private static List<(float Pace, float Seconds)> Effects(List<float> paces)
+    /// <summary>The freezes (runs of held frames, in real seconds) and the slow-downs (stretches where every other
+    /// frame is held, in real seconds) among <paramref name="held"/>, in order.</summary>
+    private static List<(bool Slow, float Seconds)> Effects(List<bool> held)
     {
-        var runs = new List<(float Pace, float Seconds)>();
-        for (var i = 0; i < paces.Count; i++)
+        var effects = new List<(bool Slow, float Seconds)>();
+        var i = 0;
+        while (i < held.Count)
         {
-            var pace = MathF.Round(paces[i], 3);
-            if (pace == 1f) continue;
-            if (i > 0 && MathF.Round(paces[i - 1], 3) == pace) runs[^1] = (pace, runs[^1].Seconds + Frame);
-            else runs.Add((pace, Frame));
+            if (!held[i]) { i++; continue; }
+            var run = 0;
+            while (i + run < held.Count && held[i + run]) run++;
+            var alternating = 0;
+            while (i + alternating < held.Count && held[i + alternating] == (alternating % 2 == 0)) alternating++;
+            if (run == 1 && alternating >= 4)
+            {
+                effects.Add((true, alternating * Frame));
+                i += alternating;
+            }
+            else
+            {
+                effects.Add((false, run * Frame));
+                i += run;
+            }
         }
-        return runs;
+        return effects;
     }
 
     [Theory]
@@ -77,7 +92,7 @@ public class HitStopTests
         Plant(scene, prop);
         while (!prop.exploded) scene.Frames(1);
 
-        var effects = Effects(Paces(scene, 1f));
+        var effects = Effects(Held(scene, 1f));
 
         if (!freezes)
         {
@@ -85,12 +100,12 @@ public class HitStopTests
             return;
         }
         var freeze = Assert.Single(effects);
-        Assert.Equal(0f, freeze.Pace);
+        Assert.False(freeze.Slow);
         Assert.Equal(HitStop.FreezeSecondsOf(prop.BlastSize), freeze.Seconds, Frame);
     }
 
     [Fact]
-    public void A_chain_of_explosives_slows_game_time_once_to_0_3_for_0_4_seconds_and_never_runs_two_effects_at_once()
+    public void A_chain_of_explosives_slows_game_time_once_to_half_its_pace_for_half_a_second_and_never_runs_two_effects_at_once()
     {
         using var scene = new DestructionScene();
         AddHitStop(scene);
@@ -98,14 +113,12 @@ public class HitStopTests
         Plant(scene, tanks[0]);
         while (!tanks[0].exploded) scene.Frames(1);
 
-        var paces = Paces(scene, 3f);
+        var effects = Effects(Held(scene, 3f));
 
         Assert.All(tanks, t => Assert.True(t.exploded));
-        Assert.All(paces, p => Assert.Contains(MathF.Round(p, 3), new[] { 0f, HitStop.ChainPace, 1f }));
-        var effects = Effects(paces);
-        var slow = Assert.Single(effects, e => e.Pace == HitStop.ChainPace);
-        Assert.Equal(HitStop.ChainSlowSeconds, slow.Seconds, Frame);
-        Assert.All(effects.Where(e => e.Pace == 0f), f => Assert.InRange(f.Seconds, Frame, 0.12f + Frame));
+        var slow = Assert.Single(effects, e => e.Slow);
+        Assert.Equal(HitStop.ChainSlowSeconds, slow.Seconds, 2 * Frame);
+        Assert.All(effects.Where(e => !e.Slow), f => Assert.InRange(f.Seconds, Frame, 0.12f + Frame));
         Assert.True(effects.IndexOf(slow) <= 2, "the slow-down comes with the chain's third explosive, taking over from a freeze");
     }
 
@@ -120,34 +133,38 @@ public class HitStopTests
         Plant(scene, tanks[0]);
         while (!tanks[0].exploded) scene.Frames(1);
 
-        Assert.Empty(Effects(Paces(scene, 2f)));
+        Assert.Empty(Effects(Held(scene, 2f)));
         Assert.All(tanks, t => Assert.True(t.exploded));
     }
 
     [Fact]
-    public void The_level_ends_after_its_full_play_time_in_game_time_however_long_the_effects_held_it()
+    public void The_level_plays_its_full_30_seconds_of_game_time_and_the_same_chain_however_long_the_effects_held_it()
     {
-        (double PlayedGameSeconds, double RealSeconds) Play(bool hitStop)
+        (double PlayedGameSeconds, double RealSeconds, float Score, string Poses) Play(bool hitStop)
         {
             GameRandom.Seed(5);
             using var scene = new DestructionScene();
             if (hitStop) AddHitStop(scene);
-            scene.Level.gameTime = 6;
+            scene.Level.gameTime = 30;
             var tanks = Tanks(scene, 5);
+            var shops = Enumerable.Range(0, 3).Select(i => scene.Prop($"Shop{i}", new Vector3(1.5f * i + 0.75f, 0, 2f))).ToList();
             Plant(scene, tanks[0]);
             var clock = scene.Runtime.Clock;
             var realAtStart = clock.UnscaledNow - (clock.Now - scene.Level.startTime);
-            scene.World.Until(() => LevelManager.gameState == LevelManager.GameState.Over, maxSeconds: 10f);
+            scene.World.Until(() => LevelManager.gameState == LevelManager.GameState.Over, maxSeconds: 60f);
             Assert.All(tanks, t => Assert.True(t.exploded));
-            return (clock.Now - scene.Level.startTime, clock.UnscaledNow - realAtStart);
+            var poses = string.Join(" ", tanks.Concat(shops).Select(d => $"{d.Transform.Position:0.0000}{d.exploded}"));
+            return (clock.Now - scene.Level.startTime - scene.Level.warmUpTime, clock.UnscaledNow - realAtStart, scene.Level.score, poses);
         }
 
         var plain = Play(hitStop: false);
         var held = Play(hitStop: true);
 
-        Assert.Equal(6.0, held.PlayedGameSeconds, Frame);
+        Assert.Equal(30.0, held.PlayedGameSeconds, Frame);
         Assert.Equal(plain.PlayedGameSeconds, held.PlayedGameSeconds, Frame);
-        Assert.True(held.RealSeconds - plain.RealSeconds > 0.3, $"the effects held game time for {held.RealSeconds - plain.RealSeconds:0.000} s of real time");
+        Assert.Equal((plain.Score, plain.Poses), (held.Score, held.Poses));
+        var slowedFor = HitStop.ChainSlowSeconds * (1f - HitStop.ChainPace);
+        Assert.True(held.RealSeconds - plain.RealSeconds > slowedFor, $"the effects held game time for {held.RealSeconds - plain.RealSeconds:0.000} s of real time");
     }
 
     [Fact]
@@ -192,7 +209,7 @@ public class HitStopTests
         scene.Seconds(1f);
         Assert.Equal((0f, 0f), (Time.TimeScale, clock.FrameDeltaTime));
         Time.TimeScale = 1f;
-        var frozenFrames = Paces(scene, 0.5f).TakeWhile(p => p == 0f).Count();
+        var frozenFrames = Held(scene, 0.5f).TakeWhile(h => h).Count();
 
         Assert.InRange(frozenFrames * Frame, HitStop.FreezeSecondsOf(0f) - 2 * Frame, HitStop.FreezeSecondsOf(0f));
         Assert.Equal(1f, Time.TimeScale);
