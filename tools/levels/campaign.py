@@ -209,7 +209,7 @@ def roundabout():
 def building_site():
     """A building site in the middle of town: cranes over half-built shells, stacks of gas cylinders and fuel,
     generators humming."""
-    L = Level("Level09", target=3350, charges=3, seed=9)
+    L = Level("Level09", target=3340, charges=3, seed=9)
     L.slab(0, 0, 26, 22, color=SAND, y=0.06, thickness=0.1, name="Site")
     L.road(0, 14.5, 90, width=6)
     L.road(-16.5, -6, 40, width=6, along="z")
@@ -245,7 +245,7 @@ def building_site():
 
 def market():
     """A market square full of people: rows of stalls, gas bottles at the food stalls, a crowd between them."""
-    L = Level("Level10", target=5460, charges=2, seed=10)
+    L = Level("Level10", target=5420, charges=2, seed=10)
     L.pavement(0, 0, 24, 24)
     for c in (-15.5, 15.5):
         L.road(0, c, 90, width=7)

@@ -67,6 +67,23 @@ FIRST_ABOVE = 2
 CLEAR_GAP = 0.012
 
 
+# What the levels' own design rules allow a target to be (the content tests check them): Level01's and Level03's more
+# than 0.4 of what their whole town is worth (one lucky charge must not pass) with all four targets within it, every
+# level's more than one charge can wreck without a chain (Level02's 468). A level held by its rules may stand above
+# the one before it.
+BOUNDS = {"Level01": (1800, 2150), "Level02": (480, None), "Level03": (1500, 1800)}
+
+
+def allowed(level, scores, count):
+    low, high = BOUNDS.get(level, (None, None))
+    target = target_for(scores, count)
+    return (low is None or target >= low) and (high is None or target <= high)
+
+
+def falls(levels, counts):
+    return all(counts[j] < counts[j - 1] or levels[j] in BOUNDS for j in range(1, len(counts)))
+
+
 def gap_is_clear(scores, count):
     ranked = sorted(scores.values(), reverse=True)
     low = ranked[count] if count < len(ranked) else 0
@@ -76,8 +93,11 @@ def gap_is_clear(scores, count):
 def retune(scores, levels, first, last):
     n = len(next(iter(scores.values())))
     wanted = [round(n * (first + (last - first) * i / (len(levels) - 1)) / 100) for i in range(len(levels))]
-    for i in range(1, len(wanted)):
-        wanted[i] = min(wanted[i], wanted[i - 1] - 1)
+    for i, level in enumerate(levels):
+        if i > 0 and level not in BOUNDS:
+            wanted[i] = min(wanted[i], wanted[i - 1] - 1)
+        possible = [c for c in range(1, n + 1) if allowed(level, scores[level], c)]
+        wanted[i] = min(possible, key=lambda c: abs(c - wanted[i]))
     highest_first = n * (first + FIRST_ABOVE) / 100
     rng = random.Random(1)
     seeds = sorted(next(iter(scores.values())), key=int)
@@ -100,9 +120,10 @@ def retune(scores, levels, first, last):
             for step in (-3, -2, -1, 1, 2, 3):
                 trial = list(counts)
                 trial[i] += step
-                falls = all(trial[j] < trial[j - 1] for j in range(1, len(trial)))
+                if not 0 < trial[i] <= n or not allowed(levels[i], scores[levels[i]], trial[i]):
+                    continue
                 near = abs(trial[i] - wanted[i]) <= WINDOW and trial[0] <= highest_first
-                if not (falls and near and 0 < trial[i] <= n):
+                if not (falls(levels, trial) and near):
                     continue
                 trial_worth = worth(trial)
                 if trial_worth > (best[0], best[1], best[2] + 1e-9):
