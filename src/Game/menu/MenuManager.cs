@@ -157,6 +157,9 @@ public partial class MenuManager : Component
     partial void UnsubscribeOutcomeHandlers();
 
     partial void UnsubscribeContinueHandlers();
+    /// <summary>Lays out the screen.</summary>
+    protected override bool RunsWhileHeld => true;
+
     protected override void Update()
     {
         ArrangeScreen();
