@@ -217,6 +217,9 @@ internal static class PhysicsCity
             _step++;
         }
 
+        /// <summary>The bare world, for queries against the same city.</summary>
+        public World World => _world;
+
         public void Dispose() => _world.Dispose();
     }
 }
