@@ -65,42 +65,18 @@ public sealed class PhysicsQueryBenchmark : IBenchmark
         for (var round = 0; round < Rounds; round++)
         {
             var oursFirst = round % 2 == 0; // neither side always runs on the other's warm caches
-            var (ourRayMs, bareRayMs) = TimePair(() => OurRays(queries), () => bare.Rays(queries), oursFirst);
-            var (ourOverlapMs, bareOverlapMs) = TimePair(() => OurOverlaps(queries, buffer), () => bare.Overlaps(queries), oursFirst);
+            var (ourRayMs, bareRayMs) = RatioRounds.TimePair(() => OurRays(queries), () => bare.Rays(queries), oursFirst);
+            var (ourOverlapMs, bareOverlapMs) = RatioRounds.TimePair(() => OurOverlaps(queries, buffer), () => bare.Overlaps(queries), oursFirst);
             rayRatios.Add(ourRayMs / bareRayMs);
             overlapRatios.Add(ourOverlapMs / bareOverlapMs);
             Console.WriteLine($"round {round}: rays ours {ourRayMs:0.00} ms, bare {bareRayMs:0.00} ms ({rayRatios[^1]:0.000}); " +
                               $"overlaps ours {ourOverlapMs:0.00} ms, bare {bareOverlapMs:0.00} ms ({overlapRatios[^1]:0.000})");
         }
         runtime.Dispose();
-        var rays = Median(rayRatios);
-        var overlaps = Median(overlapRatios);
+        var rays = RatioRounds.Median(rayRatios);
+        var overlaps = RatioRounds.Median(overlapRatios);
         Console.WriteLine($"median of the per-round ratios: rays {rays:0.000}, overlaps {overlaps:0.000}");
         return new BenchResult(name, Math.Max(rays, overlaps), "x raw", "<=", 1.1);
-    }
-
-    private static (double Ours, double Bare) TimePair(Func<int> ours, Func<int> bare, bool oursFirst)
-    {
-        if (oursFirst)
-        {
-            var o = Time(ours);
-            return (o, Time(bare));
-        }
-        var b = Time(bare);
-        return (Time(ours), b);
-    }
-
-    private static double Time(Func<int> queries)
-    {
-        var watch = Stopwatch.StartNew();
-        queries();
-        return watch.Elapsed.TotalMilliseconds;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
     }
 
     private static (int Hits, int Touched) RunQueries(QuerySet queries, Collider[] buffer, int count)
