@@ -11,6 +11,8 @@ CREAM, TERRACOTTA, MINT, SKY, LILAC, SAND = "#F2E6C9", "#D9825B", "#9FD6B8", "#8
 WALLS = [CREAM, TERRACOTTA, MINT, SKY, LILAC, SAND]
 ASPHALT, PARK, WATER = "#4A4E57", "#7FBF6A", "#6F9FCB"
 PAVEMENT_TOP = 0.15
+# Half the widest vehicle (a bus) and the reach of its side feelers: what a lane needs kept clear either side of its line.
+LANE_HALF_WIDTH = 2.0
 CARS = ["Sedan", "Hatchback", "Van", "Bus"]
 PROP_SIZES = {"GasTank": (0.6, 0.6), "FuelBarrel": (0.8, 0.8), "Generator": (1.9, 1.2), "AirUnit": (1.5, 1.5)}
 PEDESTRIANS = ["Pedestrian1", "Pedestrian2", "Pedestrian3", "Pedestrian4", "Pedestrian5"]
@@ -52,6 +54,7 @@ class Level:
         self.footprints = []
         self.carriageways = []
         self.exits = set()
+        self.lanes = []
         self.tops = []
 
     # ---- naming -------------------------------------------------------------------------------------------------
@@ -266,6 +269,7 @@ class Level:
                               "components": [{"type": "SpawnPoint", "fields": {"vehicleType": kind}}]})
         self.trains |= kind == "Train"
         self.boats |= kind == "Boat"
+        self.lanes.append((x, z, x + fx * (length + 4), z + fz * (length + 4)))
         # The removal volume stands a few metres past the end, clear of spawn points at the far end of the road.
         ex, ez = x + fx * (length + 4), z + fz * (length + 4)
         exit_at = (r2(ex), r2(ez))
@@ -365,7 +369,7 @@ class Level:
         objects = self._fixed_objects()
         objects.append({"name": "Ground", "components": [], "children": [fields] + self.groups["Ground"]})
         objects.append({"name": "Scenery", "components": [], "children": self.groups["Scenery"]})
-        objects.append({"name": "Trees", "static": True, "components": [], "children": self.groups["Trees"]})
+        objects.append({"name": "Trees", "static": True, "components": [], "children": self._trees_off_lanes()})
         objects.append({"name": "Sky", "static": True, "components": [], "children": self._clouds()})
         objects.append({"name": "Buildings", "components": [], "children": self.groups["Buildings"]})
         objects.append({"name": "Props", "components": [], "children": self.groups["Props"]})
@@ -373,6 +377,20 @@ class Level:
         objects.append({"name": "Pedestrian Navigation", "components": [{"type": "PedestrianNavigation"}]})
         objects.append(self._spawn_manager())
         return {"objects": objects}
+
+    def _trees_off_lanes(self):
+        """The trees, but none whose crown would stand over a lane: vehicles stop for what is in front of them, and a
+        tree in the fields where a lane runs on past the end of its road would hold them there for good."""
+        return [t for t in self.groups["Trees"] if not any(self._near_lane(t, lane) for lane in self.lanes)]
+
+    @staticmethod
+    def _near_lane(tree, lane):
+        x, _, z = tree["position"]
+        reach = tree["fields"]["TreeModel"]["crownRadius"] + LANE_HALF_WIDTH
+        ax, az, bx, bz = lane
+        dx, dz = bx - ax, bz - az
+        t = max(0.0, min(1.0, ((x - ax) * dx + (z - az) * dz) / (dx * dx + dz * dz)))
+        return math.hypot(x - (ax + t * dx), z - (az + t * dz)) < reach
 
     def save(self, folder):
         faults = self.check()
