@@ -13,6 +13,9 @@ ASPHALT, PARK, WATER = "#4A4E57", "#7FBF6A", "#6F9FCB"
 PAVEMENT_TOP = 0.15
 # Half the widest vehicle (a bus) and the reach of its side feelers: what a lane needs kept clear either side of its line.
 LANE_HALF_WIDTH = 2.0
+# How far along a priority road a vehicle makes the side road wait: what it covers in the three seconds a bus takes to
+# cross from a standstill.
+GIVE_WAY_REACH = 16.0
 CARS = ["Sedan", "Hatchback", "Van", "Bus"]
 PROP_SIZES = {"GasTank": (0.6, 0.6), "FuelBarrel": (0.8, 0.8), "Generator": (1.9, 1.2), "AirUnit": (1.5, 1.5)}
 PEDESTRIANS = ["Pedestrian1", "Pedestrian2", "Pedestrian3", "Pedestrian4", "Pedestrian5"]
@@ -287,6 +290,35 @@ class Level:
         self._add("Traffic", {"name": self._name("Turn"), "layer": ROAD_TRIGGER_LAYER, "position": [r2(x), r2(y + 1.5), r2(z)],
                               "components": [{"type": "BoxCollider", "fields": {"Size": list(size), "IsTrigger": True}},
                                              {"type": "RedirectAxis", "fields": {"axis": [r2(fx), 0, r2(fz)]}}]})
+
+    def give_way(self, watch, lines):
+        """Vehicles at the `lines` wait while any vehicle is inside the `watch` box: lines and box are (x, z, width,
+        depth) on the ground, the lines across the lanes that give way, the box over the road they give way to."""
+        name = self._name("Give Way")
+        self._add("Traffic", {"name": name, "active": False, "components": [], "children": [
+            {"name": f"Line {i + 1}", "position": [r2(x), 0, r2(z)],
+             "components": [{"type": "BoxCollider", "fields": {"Size": [r2(w), 1.6, r2(d)], "Center": [0, 0.8, 0], "IsTrigger": True}}]}
+            for i, (x, z, w, d) in enumerate(lines)]})
+        x, z, w, d = watch
+        self._add("Traffic", {"name": self._name("Watch"), "layer": ROAD_TRIGGER_LAYER, "position": [r2(x), 1, r2(z)],
+                              "components": [{"type": "BoxCollider", "fields": {"Size": [r2(w), 2, r2(d)], "IsTrigger": True}},
+                                             {"type": "RoadWatcher", "fields": {"blocker": {"ref": f"Traffic/{name}"}}}]})
+
+    def priority_crossing(self, x, z, major_width, minor_width, major="x", reach=GIVE_WAY_REACH):
+        """Two two-way roads crossing at (x, z): the one along `major` has priority, and each lane of the other stops short
+        of it while a vehicle is on it within `reach` metres of the crossing, or in the crossing."""
+        half_major, half_minor = major_width / 2, minor_width / 2
+        stop = half_major + 1.0
+        watch_length = 2 * (half_minor + reach)
+        if major == "x":
+            watch = (x, z, watch_length, major_width)
+            # The lanes of the side road: toward -z at +x of its centre line, toward +z at -x.
+            lines = [(x + half_minor / 2, z + stop, half_minor, 0.3), (x - half_minor / 2, z - stop, half_minor, 0.3)]
+        else:
+            watch = (x, z, major_width, watch_length)
+            # Toward +x at +z of the centre line, toward -x at -z.
+            lines = [(x - stop, z + half_minor / 2, 0.3, half_minor), (x + stop, z - half_minor / 2, 0.3, half_minor)]
+        self.give_way(watch, lines)
 
     def people(self, count, width=40.0, depth=40.0):
         self.citizens = count
