@@ -28,7 +28,7 @@ def tracks_and_avenue(L, train_rate, car_rate):
 def railway_yard():
     """Two tracks through the middle with a level crossing: trains pass while cars wait at the barrier, and fuel
     barrels stand by the crossing."""
-    L = Level("Level04", target=1450, charges=2, seed=4)
+    L = Level("Level04", target=1250, charges=2, seed=4)
     L.rails(0, -2.1, 130)
     L.rails(0, 2.1, 130)
     L.road(0, 0, 90, along="z")
@@ -196,10 +196,10 @@ def roundabout():
     L.prop("GasTank", 17.4, 14.5)
     L.prop("Generator", 16.0, 16.4)
     L.prop("AirUnit", -15.5, -15.0)
-    # The turns stand at the far side of the road they turn onto: a vehicle turns once its front has crossed the lane it
-    # joins, not as soon as it reaches the corner, where turning would take it onto the island.
-    L.turn(7, -8.5, 270, size=(4.0, 3.0, 1.0))
-    L.turn(-7, 8.5, 90, size=(4.0, 3.0, 1.0))
+    # The turns stand in the far half of the road they turn onto: a vehicle turns once its front reaches the middle
+    # of the lane it joins, not as soon as it reaches the corner, where turning would take it onto the island.
+    L.turn(7, -7.5, 270, size=(4.0, 3.0, 1.0))
+    L.turn(-7, 7.5, 90, size=(4.0, 3.0, 1.0))
     for start in (46, 36, 26):
         L.lane(7, start, 180, start + 53)
         L.lane(-7, -start, 0, start + 53)
@@ -287,7 +287,7 @@ def market():
 def motorway():
     """A motorway junction: six lanes of fast traffic through the middle, a slip road to a service station stacked
     with fuel, the flyover's queue backing up."""
-    L = Level("Level11", target=2390, charges=3, seed=11)
+    L = Level("Level11", target=2500, charges=3, seed=11)
     L.road(0, -4.6, 140, width=9.6)
     L.road(0, 4.6, 140, width=9.6)
     L.slab(0, 0, 140, 0.8, color="#C9C6BF", y=0.3, thickness=0.3, name="Central Barrier", walkable=False)
@@ -360,7 +360,8 @@ def hillside():
     """A hillside town on terraces: a street at the bottom, three terraces of houses climbing behind, joined by
     ramps and steps that people walk up and down."""
     L = Level("Level13", target=2940, charges=3, seed=13, camera_base=4)
-    L.road(0, 12, 90, width=6)
+    # The street keeps a metre and a half from the pavement: the foot of the bottom terrace's ramp reaches past it.
+    L.road(0, 13.5, 90, width=6)
     L.pavement(0, 7.5, 50, 3)
     terraces = ((3.5, 1.2), (-4.5, 2.4), (-12.5, 3.6))
     for i, (z, top) in enumerate(terraces):
@@ -385,8 +386,8 @@ def hillside():
     L.prop("Generator", -6.6, -2.6, y=2.4)
     L.prop("AirUnit", 6.5, -10.7, y=3.6)
     for start in (44, 32, 22):
-        L.lane(-start, 13.5, 90, start + 44)
-        L.lane(start, 10.5, 270, start + 44)
+        L.lane(-start, 15.0, 90, start + 44)
+        L.lane(start, 12.0, 270, start + 44)
     L.people(24, 44, 28)
     L.field_trees()
     return L
