@@ -34,6 +34,7 @@ public class TrafficFlowTests
             if (contacts > 0 || stuck > 0 || spawned == 0)
                 faults[i] = $"{level} seed {seed}: {contacts} contacts, {stuck} stuck, {spawned} vehicles";
         });
-        Assert.Empty(faults.Where(f => f is not null));
+        var found = faults.OfType<string>().ToArray();
+        Assert.True(found.Length == 0, string.Join("; ", found));
     }
 }
