@@ -11,6 +11,11 @@ CREAM, TERRACOTTA, MINT, SKY, LILAC, SAND = "#F2E6C9", "#D9825B", "#9FD6B8", "#8
 WALLS = [CREAM, TERRACOTTA, MINT, SKY, LILAC, SAND]
 ASPHALT, PARK, WATER = "#4A4E57", "#7FBF6A", "#6F9FCB"
 PAVEMENT_TOP = 0.15
+# Half the widest vehicle (a bus) and the reach of its side feelers: what a lane needs kept clear either side of its line.
+LANE_HALF_WIDTH = 2.0
+# How far along a priority road a vehicle makes the side road wait: what it covers in the three seconds a bus takes to
+# cross from a standstill.
+GIVE_WAY_REACH = 16.0
 CARS = ["Sedan", "Hatchback", "Van", "Bus"]
 PROP_SIZES = {"GasTank": (0.6, 0.6), "FuelBarrel": (0.8, 0.8), "Generator": (1.9, 1.2), "AirUnit": (1.5, 1.5)}
 PEDESTRIANS = ["Pedestrian1", "Pedestrian2", "Pedestrian3", "Pedestrian4", "Pedestrian5"]
@@ -52,6 +57,7 @@ class Level:
         self.footprints = []
         self.carriageways = []
         self.exits = set()
+        self.lanes = []
         self.tops = []
 
     # ---- naming -------------------------------------------------------------------------------------------------
@@ -266,6 +272,7 @@ class Level:
                               "components": [{"type": "SpawnPoint", "fields": {"vehicleType": kind}}]})
         self.trains |= kind == "Train"
         self.boats |= kind == "Boat"
+        self.lanes.append((x, z, x + fx * (length + 4), z + fz * (length + 4)))
         # The removal volume stands a few metres past the end, clear of spawn points at the far end of the road.
         ex, ez = x + fx * (length + 4), z + fz * (length + 4)
         exit_at = (r2(ex), r2(ez))
@@ -283,6 +290,35 @@ class Level:
         self._add("Traffic", {"name": self._name("Turn"), "layer": ROAD_TRIGGER_LAYER, "position": [r2(x), r2(y + 1.5), r2(z)],
                               "components": [{"type": "BoxCollider", "fields": {"Size": list(size), "IsTrigger": True}},
                                              {"type": "RedirectAxis", "fields": {"axis": [r2(fx), 0, r2(fz)]}}]})
+
+    def give_way(self, watch, lines):
+        """Vehicles at the `lines` wait while any vehicle is inside the `watch` box: lines and box are (x, z, width,
+        depth) on the ground, the lines across the lanes that give way, the box over the road they give way to."""
+        name = self._name("Give Way")
+        self._add("Traffic", {"name": name, "active": False, "components": [], "children": [
+            {"name": f"Line {i + 1}", "position": [r2(x), 0, r2(z)],
+             "components": [{"type": "BoxCollider", "fields": {"Size": [r2(w), 1.6, r2(d)], "Center": [0, 0.8, 0], "IsTrigger": True}}]}
+            for i, (x, z, w, d) in enumerate(lines)]})
+        x, z, w, d = watch
+        self._add("Traffic", {"name": self._name("Watch"), "layer": ROAD_TRIGGER_LAYER, "position": [r2(x), 1, r2(z)],
+                              "components": [{"type": "BoxCollider", "fields": {"Size": [r2(w), 2, r2(d)], "IsTrigger": True}},
+                                             {"type": "RoadWatcher", "fields": {"blocker": {"ref": f"Traffic/{name}"}}}]})
+
+    def priority_crossing(self, x, z, major_width, minor_width, major="x", reach=GIVE_WAY_REACH):
+        """Two two-way roads crossing at (x, z): the one along `major` has priority, and each lane of the other stops short
+        of it while a vehicle is on it within `reach` metres of the crossing, or in the crossing."""
+        half_major, half_minor = major_width / 2, minor_width / 2
+        stop = half_major + 1.0
+        watch_length = 2 * (half_minor + reach)
+        if major == "x":
+            watch = (x, z, watch_length, major_width)
+            # The lanes of the side road: toward -z at +x of its centre line, toward +z at -x.
+            lines = [(x + half_minor / 2, z + stop, half_minor, 0.3), (x - half_minor / 2, z - stop, half_minor, 0.3)]
+        else:
+            watch = (x, z, major_width, watch_length)
+            # Toward +x at +z of the centre line, toward -x at -z.
+            lines = [(x - stop, z + half_minor / 2, 0.3, half_minor), (x + stop, z - half_minor / 2, 0.3, half_minor)]
+        self.give_way(watch, lines)
 
     def people(self, count, width=40.0, depth=40.0):
         self.citizens = count
@@ -365,7 +401,7 @@ class Level:
         objects = self._fixed_objects()
         objects.append({"name": "Ground", "components": [], "children": [fields] + self.groups["Ground"]})
         objects.append({"name": "Scenery", "components": [], "children": self.groups["Scenery"]})
-        objects.append({"name": "Trees", "static": True, "components": [], "children": self.groups["Trees"]})
+        objects.append({"name": "Trees", "static": True, "components": [], "children": self._trees_off_lanes()})
         objects.append({"name": "Sky", "static": True, "components": [], "children": self._clouds()})
         objects.append({"name": "Buildings", "components": [], "children": self.groups["Buildings"]})
         objects.append({"name": "Props", "components": [], "children": self.groups["Props"]})
@@ -373,6 +409,20 @@ class Level:
         objects.append({"name": "Pedestrian Navigation", "components": [{"type": "PedestrianNavigation"}]})
         objects.append(self._spawn_manager())
         return {"objects": objects}
+
+    def _trees_off_lanes(self):
+        """The trees, but none whose crown would stand over a lane: vehicles stop for what is in front of them, and a
+        tree in the fields where a lane runs on past the end of its road would hold them there for good."""
+        return [t for t in self.groups["Trees"] if not any(self._near_lane(t, lane) for lane in self.lanes)]
+
+    @staticmethod
+    def _near_lane(tree, lane):
+        x, _, z = tree["position"]
+        reach = tree["fields"]["TreeModel"]["crownRadius"] + LANE_HALF_WIDTH
+        ax, az, bx, bz = lane
+        dx, dz = bx - ax, bz - az
+        t = max(0.0, min(1.0, ((x - ax) * dx + (z - az) * dz) / (dx * dx + dz * dz)))
+        return math.hypot(x - (ax + t * dx), z - (az + t * dz)) < reach
 
     def save(self, folder):
         faults = self.check()
