@@ -52,6 +52,14 @@ internal static class PathOptions
         return text;
     }
 
+    /// <summary>A replay file to read; what it holds is checked when it is read.</summary>
+    public static string ReplayFile(string option, string text)
+    {
+        var full = FullPath(option, text, "a replay file path");
+        if (Directory.Exists(full)) throw new CommandLineException($"{option}: '{ShownValue.Of(text)}' is a folder, not a file");
+        return full;
+    }
+
     private static string FullPath(string option, string text, string what)
     {
         if (text.Length == 0 || text.Any(char.IsControl)) throw new CommandLineException($"{option} takes {what}, not '{ShownValue.Of(text)}'");
