@@ -5,7 +5,7 @@ namespace FuseCity.Engine.Replay;
 /// <summary>
 /// Stands between an input source (the devices, a bot) and the game, and writes down each frame's input as replay
 /// events: pointer moves, mouse buttons, the wheel and the keys (not F11, which only switches the window). The frame is
-/// handed on as the events rebuild it (positions in ten-thousandths of the window), so the play sees exactly what its
+/// handed on as the events rebuild it (the pointer held inside the window), so the play sees exactly what its
 /// replay will. Numbers the source draws from the game's sequence are noted too. Touches are not recorded: the desktop game plays by mouse.
 /// </summary>
 public sealed class InputRecorder : IInputSource
@@ -19,7 +19,7 @@ public sealed class InputRecorder : IInputSource
         _inner = inner;
         Width = width;
         Height = height;
-        _state = new ReplayInputState(width, height);
+        _state = new ReplayInputState(width, height, width, height);
     }
 
     public int Width { get; }
@@ -39,15 +39,15 @@ public sealed class InputRecorder : IInputSource
         var draws = GameRandom.Draws - drawsBefore;
         // Only noted: the draws have been made already.
         for (; draws > 0; draws -= byte.MaxValue) _events.Add(new ReplayEvent(Frames, ReplayEventKind.Draws, (int)Math.Min(draws, byte.MaxValue)));
-        var pointer = _state.Normalise(frame.MousePosition);
-        if (pointer != _state.Pointer) Add(new ReplayEvent(Frames, ReplayEventKind.Move, pointer.X, pointer.Y));
+        var pointer = _state.Inside(frame.MousePosition);
+        if (pointer != _state.Pointer) Add(new ReplayEvent(Frames, ReplayEventKind.Move, X: pointer.X, Y: pointer.Y));
         for (var b = 0; b < InputFrame.MouseButtonCount; b++)
         {
             if (frame.ButtonDown(b) && !_state.IsHeld(b)) Add(new ReplayEvent(Frames, ReplayEventKind.Press, b));
             if ((frame.ButtonUp(b) || !frame.ButtonHeld(b)) && _state.IsHeld(b)) Add(new ReplayEvent(Frames, ReplayEventKind.Release, b));
         }
-        var wheel = float.IsFinite(frame.MouseScrollDelta.Y) ? (int)Math.Clamp(MathF.Round(frame.MouseScrollDelta.Y * 100f), short.MinValue, short.MaxValue) : 0;
-        if (wheel != 0) Add(new ReplayEvent(Frames, ReplayEventKind.Wheel, wheel));
+        var wheel = float.IsFinite(frame.MouseScrollDelta.Y) ? Math.Clamp(frame.MouseScrollDelta.Y, -ReplayFormat.MaxWheel, ReplayFormat.MaxWheel) : 0f;
+        if (wheel != 0f) Add(new ReplayEvent(Frames, ReplayEventKind.Wheel, X: wheel));
         foreach (var key in Sorted(frame.KeysDown))
             if (key != Key.F11) Add(new ReplayEvent(Frames, ReplayEventKind.KeyDown, (int)key));
         foreach (var key in Sorted(frame.KeysUp))

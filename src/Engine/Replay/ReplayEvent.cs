@@ -3,7 +3,7 @@ namespace FuseCity.Engine.Replay;
 /// <summary>What one recorded input event does. The numbers are the file's own codes: never renumber them.</summary>
 public enum ReplayEventKind : byte
 {
-    /// <summary>The pointer moved to (<see cref="ReplayEvent.A"/>, <see cref="ReplayEvent.B"/>), in ten-thousandths of the window.</summary>
+    /// <summary>The pointer moved to (<see cref="ReplayEvent.X"/>, <see cref="ReplayEvent.Y"/>), pixels of the recorded window from its bottom-left corner.</summary>
     Move = 1,
 
     /// <summary>Mouse button <see cref="ReplayEvent.A"/> went down.</summary>
@@ -12,7 +12,7 @@ public enum ReplayEventKind : byte
     /// <summary>Mouse button <see cref="ReplayEvent.A"/> went up.</summary>
     Release = 3,
 
-    /// <summary>The wheel turned <see cref="ReplayEvent.A"/> hundredths of a notch (positive away from the user).</summary>
+    /// <summary>The wheel turned <see cref="ReplayEvent.X"/> notches (positive away from the user).</summary>
     Wheel = 4,
 
     /// <summary>Key <see cref="ReplayEvent.A"/> went down.</summary>
@@ -26,4 +26,5 @@ public enum ReplayEventKind : byte
 }
 
 /// <summary>One input event of a recorded play, in the frame (counted from 0, the level's first) it happened in.</summary>
-public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, int A, int B = 0);
+/// <param name="A">The button, the key or the count of numbers drawn.</param>
+public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, int A = 0, float X = 0f, float Y = 0f);

@@ -12,8 +12,8 @@ public static class ReplayFormat
     /// <summary>Larger files are refused unread: an hour of fast dragging stays far below it.</summary>
     public const int MaxFileBytes = 1 << 20;
 
-    /// <summary>Positions are stored in ten-thousandths of the window's width and height.</summary>
-    public const int PositionScale = 10_000;
+    /// <summary>The most notches one frame's wheel turn may hold.</summary>
+    public const float MaxWheel = 100f;
 
     /// <summary>Ten minutes of frames at 60 a second: the longest play a level allows.</summary>
     public const int MaxFrames = 36_000;

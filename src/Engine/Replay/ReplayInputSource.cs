@@ -6,9 +6,10 @@ namespace FuseCity.Engine.Replay;
 /// Plays a recording's input, one frame per poll from the level's first. The devices are still read, but only for
 /// Escape, which asks to leave: nothing the player does reaches the level.
 /// </summary>
+/// <param name="width">The playing window's width: positions are scaled from the recorded window's to it.</param>
 public sealed class ReplayInputSource(ReplayRecording recording, int width, int height, IInputSource? devices = null) : IInputSource
 {
-    private readonly ReplayInputState _state = new(width, height);
+    private readonly ReplayInputState _state = new(recording.Header.Width, recording.Header.Height, width, height);
     private readonly InputFrame _deviceFrame = new();
     private int _next;
 

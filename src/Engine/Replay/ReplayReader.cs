@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Text;
 using FuseCity.Engine.Input;
 
@@ -64,14 +65,15 @@ public static class ReplayReader
         var events = new List<ReplayEvent>(Math.Min(count, bytes.Length / 2));
         var held = new bool[InputFrame.MouseButtonCount];
         var frame = 0;
-        for (var i = 0; i < count; i++) events.Add(ReadEvent(ref r, name, i, frames, held, ref frame));
+        for (var i = 0; i < count; i++) events.Add(ReadEvent(ref r, name, i, (width, height, frames), held, ref frame));
         if (r.Remaining > 0) throw new ReplayException($"replay '{name}': {r.Remaining} bytes follow the last event");
         var header = new ReplayHeader(version, gameVersion, level, hash, seed, width, height, flags == 1, frames, score);
         return new ReplayRecording(header, events);
     }
 
-    private static ReplayEvent ReadEvent(ref Cursor r, string name, int index, int frames, bool[] held, ref int frame)
+    private static ReplayEvent ReadEvent(ref Cursor r, string name, int index, (int Width, int Height, int Frames) play, bool[] held, ref int frame)
     {
+        var frames = play.Frames;
         var field = $"event {index}";
         var delta = r.VarUInt(field);
         if (delta >= (uint)frames || frame + (long)delta >= frames)
@@ -81,11 +83,12 @@ public static class ReplayReader
         switch (kind)
         {
             case ReplayEventKind.Move:
-                var x = r.UInt16(field);
-                var y = r.UInt16(field);
-                if (x > ReplayFormat.PositionScale || y > ReplayFormat.PositionScale)
-                    throw new ReplayException($"replay '{name}': {field} moves to ({x}, {y}), outside the window's 0 to {ReplayFormat.PositionScale}");
-                return new ReplayEvent(frame, kind, x, y);
+                var x = r.Single(field);
+                var y = r.Single(field);
+                if (!(x >= 0 && x <= play.Width && y >= 0 && y <= play.Height))
+                    throw new ReplayException(string.Create(CultureInfo.InvariantCulture,
+                        $"replay '{name}': {field} moves to ({x}, {y}), outside the {play.Width}x{play.Height} window"));
+                return new ReplayEvent(frame, kind, X: x, Y: y);
             case ReplayEventKind.Press or ReplayEventKind.Release:
                 var button = r.Byte(field);
                 if (button >= InputFrame.MouseButtonCount) throw new ReplayException($"replay '{name}': {field} names mouse button {button}, not 0, 1 or 2");
@@ -95,7 +98,11 @@ public static class ReplayReader
                 held[button] = press;
                 return new ReplayEvent(frame, kind, button);
             case ReplayEventKind.Wheel:
-                return new ReplayEvent(frame, kind, unchecked((short)r.UInt16(field)));
+                var notches = r.Single(field);
+                if (!(Math.Abs(notches) <= ReplayFormat.MaxWheel))
+                    throw new ReplayException(string.Create(CultureInfo.InvariantCulture,
+                        $"replay '{name}': {field} turns the wheel {notches} notches, more than {ReplayFormat.MaxWheel}"));
+                return new ReplayEvent(frame, kind, X: notches);
             case ReplayEventKind.KeyDown or ReplayEventKind.KeyUp:
                 var key = r.Byte(field);
                 if (key == (int)Key.None || !Enum.IsDefined((Key)key))
@@ -141,6 +148,8 @@ public static class ReplayReader
         public ushort UInt16(string field) => BinaryPrimitives.ReadUInt16LittleEndian(Bytes(2, field));
 
         public int Int32(string field) => BinaryPrimitives.ReadInt32LittleEndian(Bytes(4, field));
+
+        public float Single(string field) => BitConverter.Int32BitsToSingle(Int32(field));
 
         public string Text(string field)
         {

@@ -31,11 +31,11 @@ public static class ReplayWriter
             switch (e.Kind)
             {
                 case ReplayEventKind.Move:
-                    WriteUInt16(stream, (ushort)e.A);
-                    WriteUInt16(stream, (ushort)e.B);
+                    WriteSingle(stream, e.X);
+                    WriteSingle(stream, e.Y);
                     break;
                 case ReplayEventKind.Wheel:
-                    WriteUInt16(stream, unchecked((ushort)(short)e.A));
+                    WriteSingle(stream, e.X);
                     break;
                 default:
                     stream.WriteByte((byte)e.A);
@@ -59,6 +59,8 @@ public static class ReplayWriter
         BinaryPrimitives.WriteUInt16LittleEndian(b, value);
         stream.Write(b);
     }
+
+    private static void WriteSingle(Stream stream, float value) => WriteInt32(stream, BitConverter.SingleToInt32Bits(value));
 
     private static void WriteInt32(Stream stream, int value)
     {
