@@ -28,6 +28,7 @@ public sealed class CommandLine
     public bool CheckLevels { get; private set; }
     public bool TraceSaves { get; private set; }
     public string? Replay { get; private set; }
+    public string? GifPath { get; private set; }
 
     public const string Usage = """
         Fuse City — plant charges, wreck the city.
@@ -55,6 +56,7 @@ public sealed class CommandLine
           --trace-saves        print a line before and after every save of the progress (for crash tests)
           --replay FILE        play a recorded play again (the data folder's replays/ keeps every level's latest
                                plays and its best); with --headless --report prints the play's report again
+          --gif PATH           with --replay: save the seconds around the play's biggest chain as an animated GIF
 
         controls:
           click or tap         plant a charge on a building, a gas tank or a machine
@@ -95,6 +97,7 @@ public sealed class CommandLine
                 case "--check-levels": c.CheckLevels = true; break;
                 case "--trace-saves": c.TraceSaves = true; break;
                 case "--replay": c.Replay = PathOptions.ReplayFile(arg, Value()); break;
+                case "--gif": c.GifPath = PathOptions.GifFile(arg, Value()); break;
                 default: throw new CommandLineException($"unknown option '{ShownValue.Of(arg)}' (--help lists them)");
             }
         }
@@ -110,6 +113,9 @@ public sealed class CommandLine
             throw new CommandLineException("--replay plays what the file holds: it cannot be used with --scene, --level, --levels, --bot or --check-levels");
         if (c.Replay is not null && (c.Seed is not null || c.Seconds is not null))
             throw new CommandLineException("--replay takes its seed and length from the file: it cannot be used with --seed or --seconds");
+        if (c.GifPath is not null && c.Replay is null) throw new CommandLineException("--gif makes a picture of a replay: it needs --replay");
+        if (c.GifPath is not null && (c.Headless || c.ScreenshotPath is not null))
+            throw new CommandLineException("--gif draws the replay in a hidden window: it cannot be used with --headless or --screenshot");
         return c;
     }
 

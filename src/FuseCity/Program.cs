@@ -43,5 +43,4 @@ if (!Advertising.ReadSettings(options)) return 1;
 if (options.CheckLevels) return LevelCheck.Run(options.Level, options.Seed ?? 1);
 
 if (options.Replay is not null && options.Headless) return ReplayPlayback.RunHeadless(options);
-
 return options.Headless ? HeadlessGame.Run(options) : WindowedGame.Run(options);

@@ -37,12 +37,12 @@ internal static class ReplayPlayback
     }
 
     /// <summary>The play as the recording was made: its seed, its window size, its input, its length.</summary>
-    public static LevelPlaythrough Playthrough(ReplayRecording recording, ReplayInputSource input)
+    public static LevelPlaythrough Playthrough(ReplayRecording recording, ReplayInputSource input, Action<EngineRuntime>? afterFrame = null)
     {
         var header = recording.Header;
         PlaySeed.Apply(header.Seed);
         float? seconds = header.PlayedPastOutcome ? header.Frames * LevelPlaythrough.FrameSeconds : null;
-        return new LevelPlaythrough(header.Level, withBot: false, seconds) { Input = input };
+        return new LevelPlaythrough(header.Level, withBot: false, seconds) { Input = input, AfterFrame = afterFrame };
     }
 
     public static int RunHeadless(CommandLine options)

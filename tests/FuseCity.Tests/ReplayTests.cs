@@ -55,7 +55,7 @@ public class ReplayTests
         {
             Directory.Delete(root, recursive: true);
         }
-        Assert.Equal(Levels.Length, 15);
+        Assert.Equal(15, Levels.Length);
         Assert.Empty(failures.OfType<string>());
     }
 

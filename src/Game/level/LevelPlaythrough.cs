@@ -40,6 +40,9 @@ public sealed class LevelPlaythrough
     /// <summary>Writes down the play's input as it enters the game (<see cref="Recorder"/>).</summary>
     public bool Record { get; init; }
 
+    /// <summary>Called after every frame of the play.</summary>
+    public Action<EngineRuntime>? AfterFrame { get; init; }
+
     /// <summary>The last play's input, when <see cref="Record"/> is set.</summary>
     public InputRecorder? Recorder { get; private set; }
 
@@ -68,6 +71,7 @@ public sealed class LevelPlaythrough
             _frameMs.Add(clock.Elapsed.TotalMilliseconds);
             census.Frame(runtime);
             traffic.Frame(runtime);
+            AfterFrame?.Invoke(runtime);
         }
         var report = LevelReport.Of(LevelName, runtime, watch, _frameMs, census) with { Traffic = TrafficReport.Of(runtime, traffic) };
         TearDown(runtime);
