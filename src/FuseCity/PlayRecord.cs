@@ -11,9 +11,11 @@ internal static class PlayRecord
         new(ReplayFormat.Version, GameVersion.Text, level, ContentHash.OfLevel(level, AppInfo.ContentRoot), seed,
             AppInfo.ScreenWidth, AppInfo.ScreenHeight, playedPastOutcome, Frames: 0, score);
 
-    /// <summary>Saves the play; a shelf that cannot be written costs the replay only, with one line saying so.</summary>
+    /// <summary>Saves the play; a shelf that cannot be written costs the replay only, with one line saying so. Where
+    /// the data folder cannot be written at all, the player has been told already that nothing is kept.</summary>
     public static void Save(InputRecorder recorder, ReplayHeader header)
     {
+        if (Prefs.Store.SavingProblem is not null) return;
         var shelf = new ReplayShelf(Prefs.Store.Directory);
         try
         {

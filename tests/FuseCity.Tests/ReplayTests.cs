@@ -141,3 +141,64 @@ public class ReplayTests
         }
     }
 }
+
+/// <summary>Replays in the window: the same play as without one, and its biggest chain as a shareable GIF.</summary>
+public class ReplayWindowTests
+{
+    private static string RecordLevel01(string dataHome)
+    {
+        var run = GameProcess.RunWithDataHome(dataHome, "--headless", "--level", "Level01", "--bot", "--report", "--seed", "7");
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        return Path.Combine(dataHome, "FuseCity", "replays", "Level01-000001.fcreplay");
+    }
+
+    /// <summary>The window's report counts no traffic, and its frame times are the window's.</summary>
+    private static string Comparable(string line)
+    {
+        var report = JsonNode.Parse(line)!.AsObject();
+        foreach (var field in new[] { "medianFrameMs", "maxFrameMs", "traffic" }) report.Remove(field);
+        return report.ToJsonString();
+    }
+
+    [WindowFact]
+    public void A_replay_in_the_window_plays_the_game_it_recorded()
+    {
+        var dataHome = Directory.CreateTempSubdirectory("fusecity-replay-window-").FullName;
+        try
+        {
+            var replay = RecordLevel01(dataHome);
+            var played = GameProcess.Run("--headless", "--replay", replay, "--report");
+            var shown = GameProcess.RunInWindow("--replay", replay, "--report");
+
+            Assert.True(shown.ExitCode == 0, shown.Stderr);
+            var line = Assert.Single(shown.Stdout.Split('\n'), l => l.StartsWith('{'));
+            Assert.Equal(Comparable(played.Stdout.Trim().Split('\n')[^1]), Comparable(line));
+        }
+        finally
+        {
+            Directory.Delete(dataHome, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void The_biggest_chain_of_a_replay_is_saved_as_an_animated_gif_under_8_mb()
+    {
+        var dataHome = Directory.CreateTempSubdirectory("fusecity-replay-gif-").FullName;
+        try
+        {
+            var gif = Path.Combine(dataHome, "chain.gif");
+            var run = GameProcess.RunInWindow("--replay", RecordLevel01(dataHome), "--gif", gif);
+
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            var bytes = File.ReadAllBytes(gif);
+            Assert.Equal("GIF89a"u8.ToArray(), bytes[..6]);
+            Assert.Equal(270, BitConverter.ToUInt16(bytes, 6));
+            Assert.InRange(bytes.Length, 100_000, 8 * 1024 * 1024);
+            Assert.Matches(@"^GIF saved to .*chain\.gif: (\d+) frames of Level01's biggest chain", run.Stdout.Trim());
+        }
+        finally
+        {
+            Directory.Delete(dataHome, recursive: true);
+        }
+    }
+}

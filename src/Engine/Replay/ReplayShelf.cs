@@ -18,9 +18,6 @@ public sealed class ReplayShelf(string dataFolder)
 
     public string BestPath(string level) => Path.Combine(Folder, level + BestSuffix + ReplayFormat.FileExtension);
 
-    /// <summary>The newest play of <paramref name="level"/>, or null when none is kept.</summary>
-    public string? LatestPath(string level) => Numbered(level).LastOrDefault().Path;
-
     /// <summary>Saves the play as the level's newest (and as its best when it scored more than the best kept); returns its path.</summary>
     public string Save(ReplayRecording recording)
     {
