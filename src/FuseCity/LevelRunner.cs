@@ -11,6 +11,7 @@ internal static class LevelRunner
     {
         var levelName = options.Level ?? throw new InvalidOperationException("no level was named");
         using var runtime = new EngineRuntime();
+        // The play starts from the seed itself, as its replay will, whatever drew from the sequences since the run began.
         var seed = PlaySeed.Current;
         PlaySeed.Apply(seed);
         var play = new LevelPlaythrough(levelName, options.Bot, options.Seconds) { Record = true };

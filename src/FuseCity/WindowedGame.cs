@@ -26,8 +26,17 @@ internal static class WindowedGame
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return DisplayCheck.NoDisplayExitCode;
         }
-        // The chain to show is found first, by playing the replay once without a window.
-        var blast = replay is not null && options.GifPath is not null ? BlastClip.Find(replay) : null;
+        BlastClip? blast;
+        try
+        {
+            // The chain to show is found first, by playing the replay once without a window.
+            blast = replay is not null && options.GifPath is not null ? BlastClip.Find(replay) : null;
+        }
+        catch (SceneLoadException e)
+        {
+            Console.Error.WriteLine($"FuseCity: {e.Message}");
+            return 1;
+        }
         using var runtime = new EngineRuntime();
         Advertising.Install(runtime, options);
         var settings = GameSettings.Saved;
