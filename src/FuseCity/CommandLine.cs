@@ -27,6 +27,7 @@ public sealed class CommandLine
     public int? Levels { get; private set; }
     public bool CheckLevels { get; private set; }
     public bool TraceSaves { get; private set; }
+    public bool Tutorial { get; private set; }
 
     public const string Usage = """
         Fuse City — plant charges, wreck the city.
@@ -52,6 +53,7 @@ public sealed class CommandLine
           --check-levels       load every level (or the one --level names) and print its counts, bounds, spawn
                                points, walkable share and opening view, one line each; exits with 1 when one fails
           --trace-saves        print a line before and after every save of the progress (for crash tests)
+          --tutorial           show the first level's walkthrough again on its next play (it shows until seen once)
 
         controls:
           click or tap         plant a charge on a building, a gas tank or a machine
@@ -91,6 +93,7 @@ public sealed class CommandLine
                 case "--levels": c.Levels = PositiveInt(arg, Value()); break;
                 case "--check-levels": c.CheckLevels = true; break;
                 case "--trace-saves": c.TraceSaves = true; break;
+                case "--tutorial": c.Tutorial = true; break;
                 default: throw new CommandLineException($"unknown option '{ShownValue.Of(arg)}' (--help lists them)");
             }
         }
