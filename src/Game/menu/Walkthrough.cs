@@ -15,8 +15,9 @@ namespace FuseCity.Game;
 /// </summary>
 public sealed class Walkthrough : Component
 {
-    /// <summary>An explosive out of sight this long gives way to another one in sight.</summary>
-    private const float HiddenSecondsBeforeAnother = 1f;
+    /// <summary>An explosive out of sight this long gives way to another one in sight (a walker passing in front of it
+    /// for a moment does not move the hand).</summary>
+    private const float HiddenSecondsBeforeAnother = 0.3f;
     /// <summary>Where on the screen the pointer may stand, as shares of its width and height: clear of the display's top
     /// bar and of the charge button.</summary>
     private const float SideMargin = 0.08f, LowestShare = 0.2f, HighestShare = 0.72f;
