@@ -29,6 +29,7 @@ public sealed class CommandLine
     public bool TraceSaves { get; private set; }
     public string? Replay { get; private set; }
     public string? GifPath { get; private set; }
+    public bool Tutorial { get; private set; }
 
     public const string Usage = """
         Fuse City — plant charges, wreck the city.
@@ -57,6 +58,7 @@ public sealed class CommandLine
           --replay FILE        play a recorded play again (the data folder's replays/ keeps every level's latest
                                plays and its best); with --headless --report prints the play's report again
           --gif PATH           with --replay: save the seconds around the play's biggest chain as an animated GIF
+          --tutorial           show the first level's walkthrough again on its next play (it shows until seen once)
 
         controls:
           click or tap         plant a charge on a building, a vehicle, a pedestrian, a gas tank or barrel, or a machine
@@ -98,6 +100,7 @@ public sealed class CommandLine
                 case "--trace-saves": c.TraceSaves = true; break;
                 case "--replay": c.Replay = PathOptions.ReplayFile(arg, Value()); break;
                 case "--gif": c.GifPath = PathOptions.GifFile(arg, Value()); break;
+                case "--tutorial": c.Tutorial = true; break;
                 default: throw new CommandLineException($"unknown option '{ShownValue.Of(arg)}' (--help lists them)");
             }
         }

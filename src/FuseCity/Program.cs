@@ -1,5 +1,6 @@
 using FuseCity.App;
 using FuseCity.Engine;
+using FuseCity.Game;
 using FuseCity.Game.Models;
 
 CommandLine options;
@@ -38,6 +39,7 @@ if (Prefs.Store.CheckWriting() is { } savingProblem)
     Log.Error($"progress cannot be saved: {savingProblem}");
 }
 if (options.TraceSaves) ProgressTrace.Install(Prefs.Store);
+WalkthroughRecord.AskedForAgain = options.Tutorial;
 SceneManager.SetBuildList(BuildList.Scenes());
 if (!Advertising.ReadSettings(options)) return 1;
 if (options.CheckLevels) return LevelCheck.Run(options.Level, options.Seed ?? 1);

@@ -426,7 +426,7 @@ def night():
 def skyline():
     """The finale under a skyline of towers: a railway and a crossing, a market, a fuel depot and machines in the
     middle, everything that has gone before within one city."""
-    L = Level("Level15", target=3650, charges=3, seed=15, camera_base=4)
+    L = Level("Level15", target=3650, charges=3, seed=15, camera_base=11, camera_radius=20)
     L.rails(0, -2.1, 130)
     L.rails(0, 2.1, 130)
     L.road(0, 0, 90, along="z")

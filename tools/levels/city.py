@@ -33,11 +33,12 @@ class Level:
     """One level scene under construction. Objects are added to named groups; save() writes the scene file."""
 
     def __init__(self, name, *, target, charges, clock=30, reset=10, warm_up=5, targets=None, seed=1,
-                 night=False, camera_base=3.0):
+                 night=False, camera_base=3.0, camera_radius=20):
         self.name = name
         self.random = random.Random(seed)
         self.night = night
         self.camera_base = camera_base
+        self.camera_radius = camera_radius
         self.designer = {
             "warmUpTime": warm_up, "gameTime": clock, "resetTimeAfterLastDynamite": reset,
             "levelTargetScore": float(target), "targets": targets or DEFAULT_TARGETS, "dynamites": charges,
@@ -93,9 +94,11 @@ class Level:
         return faults
 
     def view_faults(self):
-        """Buildings that would stand in the opening view: the camera orbits 20 m out at its base height plus 10 m and
-        looks at a point 0.4 of its height above the centre, so near the centre only low buildings may stand."""
-        camera = self.camera_base + 10
+        """Buildings that would stand in the opening view: the camera orbits its radius out (20 m by default) at its base
+        height plus half the radius and looks at a point 0.4 of its height above the centre, so near the centre only low
+        buildings may stand."""
+        orbit = self.camera_radius
+        camera = self.camera_base + orbit / 2
         faults = []
         for name, x, z, w, d, yaw, top in self.tops:
             if round(yaw / 90) % 2 == 1:
@@ -103,9 +106,9 @@ class Level:
             nx = max(abs(x) - w / 2, 0)
             nz = max(abs(z) - d / 2, 0)
             near = math.hypot(nx, nz)
-            if near >= 20:
+            if near >= orbit:
                 continue
-            line = camera * 0.4 + camera * 0.6 * near / 20
+            line = camera * 0.4 + camera * 0.6 * near / orbit
             if top > line:
                 faults.append(f"{name} rises to {top:.1f} m where the view passes at {line:.1f} m")
         return faults
@@ -327,7 +330,8 @@ class Level:
     # ---- the scene ----------------------------------------------------------------------------------------------
     def _fixed_objects(self):
         sky = "#1F2A44" if self.night else "#CFE2F4"
-        cam_y = self.camera_base + 10
+        orbit = self.camera_radius
+        cam_y = self.camera_base + (orbit // 2 if orbit % 2 == 0 else orbit / 2)
         objects = [
             {"name": "Level", "components": [
                 {"type": "LevelManager", "fields": {
@@ -346,12 +350,12 @@ class Level:
                  for n, c, v in [("Start Sound", "LevelStart", 0.8), ("Finish Sound", "LevelFinish", 0.8),
                                  ("Tick Sound", "ClockTick", 0.7)]]},
             {"name": "City Centre", "position": [0, 0, 0], "components": []},
-            {"name": "Main Camera", "tag": "MainCamera", "position": [0, cam_y, 20], "rotation": [21.3, 180, 0],
+            {"name": "Main Camera", "tag": "MainCamera", "position": [0, cam_y, orbit], "rotation": [21.3, 180, 0],
              "components": [
                  {"type": "Camera", "fields": {"FieldOfView": 90, "NearClipPlane": 0.3, "FarClipPlane": 100,
                                                "BackgroundColor": sky}},
                  {"type": "AudioListener"},
-                 {"type": "CameraRotator", "fields": {"lookPoint": {"ref": "City Centre"}, "radius": 20, "minRadius": 20,
+                 {"type": "CameraRotator", "fields": {"lookPoint": {"ref": "City Centre"}, "radius": orbit, "minRadius": orbit,
                                                       "minHeight": self.camera_base, "maxHeight": 20 + self.camera_base,
                                                       "maxFogDistance": 50}},
                  {"type": "CameraShake"}]},

@@ -71,7 +71,8 @@ public partial class MenuManager
         hasTopScore = false;
         ShowBanner("Touch Anything to Explode!");
         Analytics.CustomEvent(levelNames[currentLevel] + "_Start");
-        if (currentLevel <= 2 && handAnimation is not null)
+        var walkingThrough = walkthrough is not null && walkthrough.BeginIfDue(currentLevel);
+        if (currentLevel <= 2 && handAnimation is not null && !walkingThrough)
         {
             handAnimation.Rewind();
             handAnimation.Play();
@@ -116,6 +117,7 @@ public partial class MenuManager
     /// scene, then either load the current level again (<paramref name="retry"/>) or bring the music back.</summary>
     public IEnumerator UnLoadSceneAsync(bool retry)
     {
+        walkthrough?.End();
         PoolManager.me?.Reset();
         Destructable.SelfDestroy();
         menuPage?.SetActive(true);

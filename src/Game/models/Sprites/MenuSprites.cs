@@ -7,7 +7,7 @@ namespace FuseCity.Game.Models.Sprites;
 
 /// <summary>
 /// The menus' pictures, painted by code: the level list's star ratings (0 to 3 gold stars of three), the padlock, a
-/// single star and the pass mark's flag for the completion bar, the charge icon, the tap-hint hand, the coin and the trophy of the best score.
+/// single star and the pass mark's flag for the completion bar, the charge icon, the tap-hint hand, the ring the walkthrough puts round an explosive, the coin and the trophy of the best score.
 /// </summary>
 public static class MenuSprites
 {
@@ -18,6 +18,7 @@ public static class MenuSprites
     public const string PassFlagLit = "PassFlagLit";
     public const string ChargeIcon = "ChargeIcon";
     public const string Hand = "Hand";
+    public const string TargetRing = "TargetRing";
     public const string Coin = "CoinIcon";
     public const string Trophy = "Trophy";
     public const string Skull = "SkullIcon";
@@ -63,6 +64,7 @@ public static class MenuSprites
         yield return (PassFlagLit, () => PaintFlag(PassGreen));
         yield return (ChargeIcon, PaintCharge);
         yield return (Hand, PaintHand);
+        yield return (TargetRing, () => new SpritePainter(128, 128).Fill(Ring(new Vector2(0.5f, 0.5f), 0.4f, 0.08f), Gold, Ink, 0.035f));
         yield return (Coin, PaintCoin);
         yield return (Trophy, PaintTrophy);
         yield return (Skull, PaintSkull);
