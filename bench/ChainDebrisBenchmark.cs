@@ -8,8 +8,9 @@ namespace FuseCity.Bench;
 
 /// <summary>
 /// The biggest chain of the heaviest level: Level10's market with every explosive set off at once, headless, with the
-/// wrecks' debris, dust and the camera shake on. Frame times from the first blast until the last piece of debris has
-/// gone, best of three rounds after two warm-up rounds.
+/// wrecks' debris, dust, the camera shake and the blasts' freezes and slow-downs on. Frame times from the first blast
+/// until the last piece of debris has gone, best of three rounds after two warm-up rounds; a frame that a freeze holds
+/// back runs next to nothing of the game, so only frames that move game time on are counted.
 /// </summary>
 public sealed class ChainDebrisBenchmark : IBenchmark
 {
@@ -72,7 +73,7 @@ public sealed class ChainDebrisBenchmark : IBenchmark
         {
             watch.Restart();
             runtime.Tick(FrameSeconds);
-            times.Add(watch.Elapsed.TotalMilliseconds);
+            if (!runtime.Clock.HeldByEffect) times.Add(watch.Elapsed.TotalMilliseconds);
             mostPieces = Math.Max(mostPieces, debris.LivePieces);
         }
         var wrecked = runtime.FindAll<Destructable>().Count(d => d.crashed);

@@ -147,7 +147,7 @@ internal static class PhysicsCity
 
     public sealed class Raw : IDisposable
     {
-        private readonly World _world = new() { SubstepCount = 2, Gravity = new Vector3(0, -9.81f, 0) };
+        private readonly World _world = new() { SubstepCount = 2, Gravity = new Vector3(0, -9.81f, 0), SolveMode = SolveMode.Deterministic };
         private readonly RigidBody[] _cars = new RigidBody[Cars];
         private readonly float[] _directions = new float[Cars];
         private readonly RigidBody[] _walkers = new RigidBody[Walkers];
@@ -155,7 +155,7 @@ internal static class PhysicsCity
         private int _step;
 
         /// <summary>What our default drag (0 linear, 0.05 angular per second) comes to per step.</summary>
-        private static readonly (float, float) OurDamping = (0f, 0.05f * PhysicsCity.Step / (1f + 0.05f * PhysicsCity.Step));
+        public static readonly (float, float) OurDamping = (0f, 0.05f * PhysicsCity.Step / (1f + 0.05f * PhysicsCity.Step));
 
         public Raw()
         {
@@ -196,6 +196,11 @@ internal static class PhysicsCity
             }
         }
 
+        public void Steps(int count)
+        {
+            for (var i = 0; i < count; i++) Step();
+        }
+
         public void Step()
         {
             for (var i = 0; i < Cars; i++)
@@ -216,6 +221,9 @@ internal static class PhysicsCity
             _time = next;
             _step++;
         }
+
+        /// <summary>The bare world, for queries against the same city.</summary>
+        public World World => _world;
 
         public void Dispose() => _world.Dispose();
     }

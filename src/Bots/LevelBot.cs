@@ -10,7 +10,9 @@ namespace FuseCity.Bots;
 /// <summary>
 /// Plays a level through the real input path: whenever a charge could be planted, it taps (presses, then releases in
 /// the next frame) the screen point of a randomly chosen intact destructible object seen by the level's camera.
-/// It reads the level's state without asking for a charge, so it raises no "no bomb" notice of its own.
+/// It reads the level's state without asking for a charge, so it raises no "no bomb" notice of its own. It plays on
+/// game time: a frame that a blast's freeze or slow-down holds back it spends keeping its finger where it is, so the
+/// effects stretch its play in real time and change nothing in it.
 /// </summary>
 public sealed class LevelBot(EngineRuntime runtime) : IInputSource
 {
@@ -18,12 +20,18 @@ public sealed class LevelBot(EngineRuntime runtime) : IInputSource
     // their meshes and physics world) alive after the level unloads.
     private readonly List<Vector2> _points = new();
     private bool _pressed;
+    private Vector2 _pressedAt;
 
     /// <summary>Taps made so far (not every tap plants: the object may be hidden behind another).</summary>
     public int Taps { get; private set; }
 
     public void Poll(InputFrame frame)
     {
+        if (runtime.Clock.HeldByEffect)
+        {
+            if (_pressed) HoldPress(frame);
+            return;
+        }
         if (_pressed)
         {
             frame.SetButton(0, wentDown: false, wentUp: true, held: false);
@@ -36,7 +44,14 @@ public sealed class LevelBot(EngineRuntime runtime) : IInputSource
         frame.MousePosition = point;
         frame.SetButton(0, wentDown: true, wentUp: false, held: true);
         _pressed = true;
+        _pressedAt = point;
         Taps++;
+    }
+
+    private void HoldPress(InputFrame frame)
+    {
+        frame.MousePosition = _pressedAt;
+        frame.SetButton(0, wentDown: false, wentUp: false, held: true);
     }
 
     private bool TryPickTarget(out Vector2 point)

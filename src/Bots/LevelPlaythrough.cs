@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
+using FuseCity.Engine.Replay;
 using FuseCity.Game.Models;
 
 namespace FuseCity.Bots;
@@ -33,6 +34,18 @@ public sealed class LevelPlaythrough
 
     public float? Seconds { get; }
 
+    /// <summary>Plays with this input instead of the bot's or none (a replay).</summary>
+    public IInputSource? Input { get; init; }
+
+    /// <summary>Writes down the play's input as it enters the game (<see cref="Recorder"/>).</summary>
+    public bool Record { get; init; }
+
+    /// <summary>Called after every frame of the play.</summary>
+    public Action<EngineRuntime>? AfterFrame { get; init; }
+
+    /// <summary>The last play's input, when <see cref="Record"/> is set.</summary>
+    public InputRecorder? Recorder { get; private set; }
+
     /// <summary>Real milliseconds of every frame played.</summary>
     public IReadOnlyList<double> FrameMilliseconds => _frameMs;
 
@@ -41,7 +54,10 @@ public sealed class LevelPlaythrough
     {
         _frameMs.Clear();
         GameContent.Register();
-        if (WithBot) runtime.GetSystem<InputSystem>().Source = new LevelBot(runtime);
+        var input = runtime.GetSystem<InputSystem>();
+        if (Input is not null) input.Source = Input;
+        else if (WithBot) input.Source = new LevelBot(runtime);
+        if (Record) input.Source = Recorder = new InputRecorder(input.Source, AppInfo.ScreenWidth, AppInfo.ScreenHeight);
         using var watch = new LevelWatch();
         SceneManager.LoadScene(LevelName);
         var census = new PedestrianCensus();
@@ -57,6 +73,7 @@ public sealed class LevelPlaythrough
 #pragma warning restore RS0030
             census.Frame(runtime);
             traffic.Frame(runtime);
+            AfterFrame?.Invoke(runtime);
         }
         var report = LevelReport.Of(LevelName, runtime, watch, _frameMs, census) with { Traffic = TrafficReport.Of(runtime, traffic) };
         TearDown(runtime);

@@ -27,6 +27,9 @@ public sealed class CommandLine
     public int? Levels { get; private set; }
     public bool CheckLevels { get; private set; }
     public bool TraceSaves { get; private set; }
+    public string? Replay { get; private set; }
+    public string? GifPath { get; private set; }
+    public bool Tutorial { get; private set; }
 
     public const string Usage = """
         Fuse City — plant charges, wreck the city.
@@ -52,9 +55,13 @@ public sealed class CommandLine
           --check-levels       load every level (or the one --level names) and print its counts, bounds, spawn
                                points, walkable share and opening view, one line each; exits with 1 when one fails
           --trace-saves        print a line before and after every save of the progress (for crash tests)
+          --replay FILE        play a recorded play again (the data folder's replays/ keeps every level's latest
+                               plays and its best); with --headless --report prints the play's report again
+          --gif PATH           with --replay: save the seconds around the play's biggest chain as an animated GIF
+          --tutorial           show the first level's walkthrough again on its next play (it shows until seen once)
 
         controls:
-          click or tap         plant a charge on a building, a gas tank or a machine
+          click or tap         plant a charge on a building, a vehicle, a pedestrian, a gas tank or barrel, or a machine
           drag                 orbit the camera; a vertical drag or the mouse wheel zooms
           Escape               pause a level (resume, restart, settings, menu); in the menu go back or ask to quit
           F11                  fullscreen on and off
@@ -91,6 +98,9 @@ public sealed class CommandLine
                 case "--levels": c.Levels = PositiveInt(arg, Value()); break;
                 case "--check-levels": c.CheckLevels = true; break;
                 case "--trace-saves": c.TraceSaves = true; break;
+                case "--replay": c.Replay = PathOptions.ReplayFile(arg, Value()); break;
+                case "--gif": c.GifPath = PathOptions.GifFile(arg, Value()); break;
+                case "--tutorial": c.Tutorial = true; break;
                 default: throw new CommandLineException($"unknown option '{ShownValue.Of(arg)}' (--help lists them)");
             }
         }
@@ -102,6 +112,13 @@ public sealed class CommandLine
         if (c.Levels is not null && c.Seconds is not null) throw new CommandLineException("--levels ends after its levels: it cannot be used with --seconds");
         if (c.CheckLevels && (c.Scene is not null || c.Levels is not null))
             throw new CommandLineException("--check-levels checks levels, one or all; it cannot be used with --scene or --levels");
+        if (c.Replay is not null && (c.Scene ?? c.Level) is not null || c.Replay is not null && (c.Levels is not null || c.Bot || c.CheckLevels))
+            throw new CommandLineException("--replay plays what the file holds: it cannot be used with --scene, --level, --levels, --bot or --check-levels");
+        if (c.Replay is not null && (c.Seed is not null || c.Seconds is not null))
+            throw new CommandLineException("--replay takes its seed and length from the file: it cannot be used with --seed or --seconds");
+        if (c.GifPath is not null && c.Replay is null) throw new CommandLineException("--gif makes a picture of a replay: it needs --replay");
+        if (c.GifPath is not null && (c.Headless || c.ScreenshotPath is not null))
+            throw new CommandLineException("--gif draws the replay in a hidden window: it cannot be used with --headless or --screenshot");
         return c;
     }
 

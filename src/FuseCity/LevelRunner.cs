@@ -11,21 +11,29 @@ internal static class LevelRunner
     {
         var levelName = options.Level ?? throw new InvalidOperationException("no level was named");
         using var runtime = new EngineRuntime();
+        // The play starts from the seed itself, as its replay will, whatever drew from the sequences since the run began.
+        var seed = PlaySeed.Current;
+        PlaySeed.Apply(seed);
+        var play = new LevelPlaythrough(levelName, options.Bot, options.Seconds) { Record = true };
         LevelReport report;
         try
         {
-            report = new LevelPlaythrough(levelName, options.Bot, options.Seconds).Run(runtime);
+            report = play.Run(runtime);
         }
         catch (SceneLoadException e)
         {
             Console.Error.WriteLine($"FuseCity: {e.Message}");
             return 1;
         }
+        PlayRecord.Save(play, report, seed);
+        Print(options, report);
+        return 0;
+    }
+
+    public static void Print(CommandLine options, LevelReport report) =>
         Console.WriteLine(options.Report
             ? report.ToJson()
             : $"{report.Level}: {report.Outcome}, score {report.Score}, {report.ChargesUsed} charges, {report.ObjectsWrecked} objects wrecked in {report.Frames} frames");
-        return 0;
-    }
 
     /// <summary>Opens the menu and starts <paramref name="levelScene"/>, a level of the build list, from it at once.</summary>
     public static void OpenOverMenu(string levelScene)

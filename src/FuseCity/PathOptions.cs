@@ -42,14 +42,27 @@ internal static class PathOptions
     }
 
     /// <summary>A PNG file to write; its folder is made now, so a path that cannot be written fails before the game runs.</summary>
-    public static string ScreenshotFile(string option, string text)
+    public static string ScreenshotFile(string option, string text) => PictureFile(option, text, "PNG", ".png");
+
+    /// <summary>A GIF file to write; its folder is made now.</summary>
+    public static string GifFile(string option, string text) => PictureFile(option, text, "GIF", ".gif");
+
+    private static string PictureFile(string option, string text, string kind, string extension)
     {
-        var full = FullPath(option, text, "a PNG file path");
+        var full = FullPath(option, text, $"a {kind} file path");
         if (Directory.Exists(full)) throw new CommandLineException($"{option}: '{ShownValue.Of(text)}' is a folder, not a file");
-        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            throw new CommandLineException($"{option} saves a PNG: the file name must end in .png, not '{ShownValue.Of(text)}'");
+        if (!full.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+            throw new CommandLineException($"{option} saves a {kind}: the file name must end in {extension}, not '{ShownValue.Of(text)}'");
         MakeFolder(option, Path.GetDirectoryName(full)!);
         return text;
+    }
+
+    /// <summary>A replay file to read; what it holds is checked when it is read.</summary>
+    public static string ReplayFile(string option, string text)
+    {
+        var full = FullPath(option, text, "a replay file path");
+        if (Directory.Exists(full)) throw new CommandLineException($"{option}: '{ShownValue.Of(text)}' is a folder, not a file");
+        return full;
     }
 
     private static string FullPath(string option, string text, string what)

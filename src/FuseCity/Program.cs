@@ -1,5 +1,6 @@
 using FuseCity.App;
 using FuseCity.Engine;
+using FuseCity.Game;
 using FuseCity.Game.Models;
 
 CommandLine options;
@@ -22,11 +23,8 @@ if (options.Version)
     Console.WriteLine($"Fuse City {GameVersion.Text}");
     return 0;
 }
-if (options.Seed is { } seed)
-{
-    GameRandom.Seed(seed);
-    ViewRandom.Seed(seed);
-}
+// Every run is seeded, so that every play it records can be played again.
+PlaySeed.Apply(options.Seed ?? PlaySeed.Fresh());
 AppInfo.IsDevelopment = options.Dev;
 AppInfo.ContentSourceRoot = ContentSource.Find();
 GameContent.Register();
@@ -41,8 +39,10 @@ if (Prefs.Store.CheckWriting() is { } savingProblem)
     Log.Error($"progress cannot be saved: {savingProblem}");
 }
 if (options.TraceSaves) ProgressTrace.Install(Prefs.Store);
+WalkthroughRecord.AskedForAgain = options.Tutorial;
 SceneManager.SetBuildList(BuildList.Scenes());
 if (!Advertising.ReadSettings(options)) return 1;
 if (options.CheckLevels) return LevelCheck.Run(options.Level, options.Seed ?? 1);
 
+if (options.Replay is not null && options.Headless) return ReplayPlayback.RunHeadless(options);
 return options.Headless ? HeadlessGame.Run(options) : WindowedGame.Run(options);

@@ -2,6 +2,8 @@ using FuseCity.Bots;
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
 using FuseCity.Game.Menu;
+using FuseCity.Engine.Replay;
+using FuseCity.Game;
 using FuseCity.Platform.Raylib;
 using FuseCity.Platform.Raylib.Audio;
 using FuseCity.Platform.Raylib.Diagnostics;
@@ -19,17 +21,31 @@ internal static class WindowedGame
 
     public static int Run(CommandLine options)
     {
+        ReplayRecording? replay = null;
+        if (options.Replay is { } replayFile && (replay = ReplayPlayback.Load(replayFile)) is null) return ReplayPlayback.RefusedExitCode;
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return DisplayCheck.NoDisplayExitCode;
         }
+        BlastClip? blast;
+        try
+        {
+            // The chain to show is found first, by playing the replay once without a window.
+            blast = replay is not null && options.GifPath is not null ? BlastClip.Find(replay) : null;
+        }
+        catch (SceneLoadException e)
+        {
+            Console.Error.WriteLine($"FuseCity: {e.Message}");
+            return 1;
+        }
         using var runtime = new EngineRuntime();
         Advertising.Install(runtime, options);
         var settings = GameSettings.Saved;
         // A window size asked for on the command line, or a bot at the controls, is this run's alone.
-        var remembered = options.Window is null && !options.Bot;
-        settings.ApplyDisplay(remembered ? null : options.Window ?? GameSettings.DefaultWindowSize);
+        // A replay opens at the size it was recorded at.
+        var remembered = options.Window is null && !options.Bot && replay is null;
+        settings.ApplyDisplay(remembered ? null : options.Window ?? (replay is null ? GameSettings.DefaultWindowSize : (replay.Header.Width, replay.Header.Height)));
         var (width, height) = DisplayMode.WindowSize ?? settings.WindowSize;
         using var window = new GameWindow(new WindowOptions
         {
@@ -37,7 +53,8 @@ internal static class WindowedGame
             Height = height,
             Fullscreen = DisplayMode.Fullscreen,
             // A loop of levels draws as fast as it can, each frame a fixed step of game time.
-            TargetFps = options.Levels is null ? null : 0,
+            TargetFps = options.Levels is null && blast is null ? null : 0,
+            Hidden = blast is not null,
         });
         window.AddModule(new DisplayModeModule(), runtime);
         window.AddModule(new RaylibInputModule(), runtime);
@@ -48,21 +65,36 @@ internal static class WindowedGame
         if (options.Dev) window.AddModule(new DevOverlayModule(), runtime);
         if (options.Levels is { } levels) return RunLoop(runtime, window, options, levels);
         using var report = options.Report ? new WindowLevelReport(runtime) : null;
+        var exitCode = 0;
+        bool AfterFrame(FrameContext frame)
+        {
+            report?.AfterFrame();
+            return !Application.QuitRequested &&
+                   (options.ScreenshotPath is not { } path || !ScreenshotDue(frame, path, options.ScreenshotAt, ref exitCode));
+        }
+        if (replay is not null)
+        {
+            try
+            {
+                if (blast is not null) return BlastGif.Run(runtime, window, replay, blast, options.GifPath!);
+                ReplayWindow.Run(runtime, window, replay, AfterFrame);
+            }
+            catch (SceneLoadException e)
+            {
+                Console.Error.WriteLine($"FuseCity: {e.Message}");
+                return 1;
+            }
+            return exitCode;
+        }
         // The bot replaces the mouse, so the game can be watched playing itself (and photographed mid-blast); over the
         // menu it also presses the result pages' buttons.
         if (options.Bot) runtime.GetSystem<InputSystem>().Source = options.Scene is null ? new MenuBot(runtime) : new LevelBot(runtime);
-        var exitCode = 0;
         try
         {
             if (options.Scene is { } scene) SceneManager.LoadScene(scene);
             else if (options.Level is { } level) LevelRunner.OpenOverMenu(level);
             else SceneManager.LoadScene(SplashBuildIndex);
-            window.Run(runtime, frame =>
-            {
-                report?.AfterFrame();
-                return !Application.QuitRequested &&
-                       (options.ScreenshotPath is not { } path || !ScreenshotDue(frame, path, options.ScreenshotAt, ref exitCode));
-            });
+            window.Run(runtime, AfterFrame);
         }
         catch (SceneLoadException e)
         {

@@ -124,6 +124,26 @@ public sealed class GameWindow : IDisposable
     }
 
 
+    /// <summary>The image drawn so far this frame (call inside the before-present step), scaled to
+    /// <paramref name="width"/> pixels wide: rows from the top, four bytes (red, green, blue, alpha) a pixel.</summary>
+    public static unsafe ScreenPixels CaptureScreen(int width)
+    {
+        var image = LoadImageFromScreen();
+        try
+        {
+            var height = Math.Max(1, (int)MathF.Round(image.Height * (float)width / image.Width));
+            ImageResize(ref image, width, height);
+            ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            var rgba = new byte[width * height * 4];
+            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+            return new ScreenPixels(width, height, rgba);
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
     private void UpdateScreenSize()
     {
         AppInfo.ScreenWidth = Math.Max(1, GetScreenWidth());

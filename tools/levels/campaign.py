@@ -28,7 +28,7 @@ def tracks_and_avenue(L, train_rate, car_rate):
 def railway_yard():
     """Two tracks through the middle with a level crossing: trains pass while cars wait at the barrier, and fuel
     barrels stand by the crossing."""
-    L = Level("Level04", target=1450, charges=2, seed=4)
+    L = Level("Level04", target=1430, charges=2, seed=4)
     L.rails(0, -2.1, 130)
     L.rails(0, 2.1, 130)
     L.road(0, 0, 90, along="z")
@@ -60,7 +60,7 @@ def railway_yard():
 def harbour():
     """A quay along open water with a fuel depot at its heart: barrels and gas cylinders by the water, warehouses
     behind, boats passing."""
-    L = Level("Level05", target=2250, charges=2, seed=5)
+    L = Level("Level05", target=2190, charges=2, seed=5)
     L.fields = (0.0, 61.0, 260.0, 134.0, 3.0)
     L.water(0, -40, 260, 68)
     L.pavement(0, -4.75, 70, 2.5)
@@ -97,7 +97,7 @@ def harbour():
 def suburb():
     """A garden suburb: small houses on their lawns round a square of quiet roads, a park in the middle with gas
     bottles at its barbecues."""
-    L = Level("Level06", target=1290, charges=2, seed=6)
+    L = Level("Level06", target=1050, charges=2, seed=6)
     for c in (-8, 8):
         L.road(0, c, 90, width=6)
         L.road(c, 0, 90, width=6, along="z")
@@ -127,6 +127,9 @@ def suburb():
         L.lane(44, c - 1.5, 270, 88)
         L.lane(c - 1.5, -44, 0, 88)
         L.lane(c + 1.5, 44, 180, 88)
+    for cx in (-8, 8):
+        for cz in (-8, 8):
+            L.priority_crossing(cx, cz, 6, 6)
     L.car_rate = 3
     L.people(20, 44, 44)
     L.field_trees()
@@ -135,7 +138,7 @@ def suburb():
 
 def old_town():
     """An old town of tall narrow houses round a cobbled square, cafe gas bottles along the fronts."""
-    L = Level("Level07", target=8670, charges=2, seed=7, camera_base=5)
+    L = Level("Level07", target=8470, charges=2, seed=7, camera_base=5)
     L.pavement(0, 0, 22, 22)
     L.road(0, 14, 90, width=6)
     L.road(0, -14, 90, width=6)
@@ -168,7 +171,7 @@ def old_town():
 def roundabout():
     """Four one-way roads round a square island: cars swing round it from every side, queueing where the streams
     meet, and the island's stalls keep gas bottles a few steps from the traffic."""
-    L = Level("Level08", target=3720, charges=2, seed=8)
+    L = Level("Level08", target=3630, charges=2, seed=8)
     L.road(0, -7, 96, width=4, dashes=False)
     L.road(0, 7, 96, width=4, dashes=False)
     L.road(7, 19, 52, width=4, dashes=False, along="z")
@@ -193,13 +196,21 @@ def roundabout():
     L.prop("GasTank", 17.4, 14.5)
     L.prop("Generator", 16.0, 16.4)
     L.prop("AirUnit", -15.5, -15.0)
-    L.turn(7, -7, 270)
-    L.turn(-7, 7, 90)
+    # The turns stand in the far half of the road they turn onto: a vehicle turns once its front reaches the middle
+    # of the lane it joins, not as soon as it reaches the corner, where turning would take it onto the island.
+    L.turn(7, -7.5, 270, size=(4.0, 3.0, 1.0))
+    L.turn(-7, 7.5, 90, size=(4.0, 3.0, 1.0))
     for start in (46, 36, 26):
         L.lane(7, start, 180, start + 53)
         L.lane(-7, -start, 0, start + 53)
         L.lane(start, -7, 270, start + 46)
         L.lane(-start, 7, 90, start + 46)
+    # The roads round the island have priority: the two that run into them wait where they cross one and where
+    # they join the next.
+    L.give_way((-1, 7, 20, 4), [(7, 10, 4, 0.3)])
+    L.give_way((15, -7, 20, 4), [(7, -4, 4, 0.3)])
+    L.give_way((1, -7, 20, 4), [(-7, -10, 4, 0.3)])
+    L.give_way((-15, 7, 20, 4), [(-7, 4, 4, 0.3)])
     L.car_rate = 1.0
     L.people(20, 44, 44)
     L.field_trees()
@@ -209,14 +220,14 @@ def roundabout():
 def building_site():
     """A building site in the middle of town: cranes over half-built shells, stacks of gas cylinders and fuel,
     generators humming."""
-    L = Level("Level09", target=3310, charges=3, seed=9)
+    L = Level("Level09", target=3340, charges=3, seed=9)
     L.slab(0, 0, 26, 22, color=SAND, y=0.06, thickness=0.1, name="Site")
     L.road(0, 14.5, 90, width=6)
     L.road(-16.5, -6, 40, width=6, along="z")
     L.pavement(0, -17, 26, 8)
     L.pavement(0, 21.5, 60, 7)
     L.pavement(16.5, -3, 6, 28)
-    L.crane(-14, -17, 135, height=17, jib=14, trolley=0.7, y=0.15)
+    L.crane(-22, -17, 135, height=17, jib=14, trolley=0.7, y=0.15)
     L.crane(21, 4, 260, height=15, jib=13, trolley=0.4, y=0.15)
     for x, z, f, w, d in ((-7, -6, 2, 4.5, 4.0), (7.5, -6.5, 1, 5.0, 4.0), (-6.5, 6, 1, 4.0, 3.5), (7, 6, 2, 3.6, 3.6)):
         L.building(x, z, 0, width=w, depth=d, floors=f, color=CREAM, roof="Flat", lit=0.0, y=0.11, name="Shell")
@@ -238,6 +249,8 @@ def building_site():
         L.lane(start, 13.0, 270, start + 44)
     L.lane(-15.0, -24, 0, 60)
     L.turn(-15.75, 16, 90, size=(3.5, 3.0, 3.0))
+    # The site road gives way to both lanes of the main road it crosses and joins.
+    L.give_way((-15, 14.5, 36, 6), [(-15, 10.5, 3, 0.3)])
     L.people(20, 26, 22)
     L.field_trees()
     return L
@@ -245,7 +258,7 @@ def building_site():
 
 def market():
     """A market square full of people: rows of stalls, gas bottles at the food stalls, a crowd between them."""
-    L = Level("Level10", target=5440, charges=2, seed=10)
+    L = Level("Level10", target=5420, charges=2, seed=10)
     L.pavement(0, 0, 24, 24)
     for c in (-15.5, 15.5):
         L.road(0, c, 90, width=7)
@@ -274,7 +287,7 @@ def market():
 def motorway():
     """A motorway junction: six lanes of fast traffic through the middle, a slip road to a service station stacked
     with fuel, the flyover's queue backing up."""
-    L = Level("Level11", target=2390, charges=3, seed=11)
+    L = Level("Level11", target=2450, charges=3, seed=11)
     L.road(0, -4.6, 140, width=9.6)
     L.road(0, 4.6, 140, width=9.6)
     L.slab(0, 0, 140, 0.8, color="#C9C6BF", y=0.3, thickness=0.3, name="Central Barrier", walkable=False)
@@ -293,10 +306,12 @@ def motorway():
     L.row(18, 22, 4, 4.5, yaw=180, floors=(2, 3))
     L.pavement(-17, 22, 18, 6)
     L.pavement(25, 22, 18, 6)
-    for z in (-7.8, -4.6, -1.4):
+    # Three 3 m lanes each way between the central barrier and the verge: a bus in the inner lane keeps clear of
+    # the barrier, so it never dodges it into the next lane.
+    for z in (-7.9, -4.9, -1.9):
         for start in (60, 45, 30):
             L.lane(start, z, 270, start + 60)
-    for z in (1.4, 4.6, 7.8):
+    for z in (1.9, 4.9, 7.9):
         for start in (60, 45, 30):
             L.lane(-start, z, 90, start + 60)
     L.lane(10.5, 40, 180, 32)
@@ -309,7 +324,7 @@ def motorway():
 def industrial():
     """An industrial estate of machines: rows of generators and air units between long sheds, the gas store
     tucked round the back."""
-    L = Level("Level12", target=2190, charges=2, seed=12)
+    L = Level("Level12", target=2196, charges=2, seed=12)
     L.road(0, 0, 90, width=7)
     L.road(0, 0, 90, width=7, along="z")
     for sx in (-1, 1):
@@ -334,6 +349,7 @@ def industrial():
         L.lane(start, -1.75, 270, start + 44)
         L.lane(-1.75, -start, 0, start + 44)
         L.lane(1.75, start, 180, start + 44)
+    L.priority_crossing(0, 0, 7, 7)
     L.car_rate = 2.5
     L.people(14, 40, 40)
     L.field_trees()
@@ -343,8 +359,9 @@ def industrial():
 def hillside():
     """A hillside town on terraces: a street at the bottom, three terraces of houses climbing behind, joined by
     ramps and steps that people walk up and down."""
-    L = Level("Level13", target=2940, charges=3, seed=13, camera_base=4)
-    L.road(0, 12, 90, width=6)
+    L = Level("Level13", target=2990, charges=3, seed=13, camera_base=4)
+    # The street keeps a metre and a half from the pavement: the foot of the bottom terrace's ramp reaches past it.
+    L.road(0, 13.5, 90, width=6)
     L.pavement(0, 7.5, 50, 3)
     terraces = ((3.5, 1.2), (-4.5, 2.4), (-12.5, 3.6))
     for i, (z, top) in enumerate(terraces):
@@ -369,8 +386,8 @@ def hillside():
     L.prop("Generator", -6.6, -2.6, y=2.4)
     L.prop("AirUnit", 6.5, -10.7, y=3.6)
     for start in (44, 32, 22):
-        L.lane(-start, 13.5, 90, start + 44)
-        L.lane(start, 10.5, 270, start + 44)
+        L.lane(-start, 15.0, 90, start + 44)
+        L.lane(start, 12.0, 270, start + 44)
     L.people(24, 44, 28)
     L.field_trees()
     return L
@@ -379,7 +396,7 @@ def hillside():
 def night():
     """The town at night: a darker sky, lit windows, street lamps along every pavement and a night market's gas
     bottles glinting under them."""
-    L = Level("Level14", target=6170, charges=2, seed=14, night=True)
+    L = Level("Level14", target=6260, charges=2, seed=14, night=True)
     L.road(0, 0, 90, width=7)
     L.road(0, 0, 90, width=7, along="z")
     for sx in (-1, 1):
@@ -400,6 +417,7 @@ def night():
         L.lane(start, -1.75, 270, start + 44)
         L.lane(-1.75, -start, 0, start + 44)
         L.lane(1.75, start, 180, start + 44)
+    L.priority_crossing(0, 0, 7, 7)
     L.people(28, 40, 40)
     L.field_trees()
     return L
@@ -408,7 +426,7 @@ def night():
 def skyline():
     """The finale under a skyline of towers: a railway and a crossing, a market, a fuel depot and machines in the
     middle, everything that has gone before within one city."""
-    L = Level("Level15", target=3410, charges=3, seed=15, camera_base=4)
+    L = Level("Level15", target=3650, charges=3, seed=15, camera_base=11, camera_radius=20)
     L.rails(0, -2.1, 130)
     L.rails(0, 2.1, 130)
     L.road(0, 0, 90, along="z")

@@ -11,6 +11,11 @@ CREAM, TERRACOTTA, MINT, SKY, LILAC, SAND = "#F2E6C9", "#D9825B", "#9FD6B8", "#8
 WALLS = [CREAM, TERRACOTTA, MINT, SKY, LILAC, SAND]
 ASPHALT, PARK, WATER = "#4A4E57", "#7FBF6A", "#6F9FCB"
 PAVEMENT_TOP = 0.15
+# Half the widest vehicle (a bus) and the reach of its side feelers: what a lane needs kept clear either side of its line.
+LANE_HALF_WIDTH = 2.0
+# How far along a priority road a vehicle makes the side road wait: what it covers in the three seconds a bus takes to
+# cross from a standstill.
+GIVE_WAY_REACH = 16.0
 CARS = ["Sedan", "Hatchback", "Van", "Bus"]
 PROP_SIZES = {"GasTank": (0.6, 0.6), "FuelBarrel": (0.8, 0.8), "Generator": (1.9, 1.2), "AirUnit": (1.5, 1.5)}
 PEDESTRIANS = ["Pedestrian1", "Pedestrian2", "Pedestrian3", "Pedestrian4", "Pedestrian5"]
@@ -28,11 +33,12 @@ class Level:
     """One level scene under construction. Objects are added to named groups; save() writes the scene file."""
 
     def __init__(self, name, *, target, charges, clock=30, reset=10, warm_up=5, targets=None, seed=1,
-                 night=False, camera_base=3.0):
+                 night=False, camera_base=3.0, camera_radius=20):
         self.name = name
         self.random = random.Random(seed)
         self.night = night
         self.camera_base = camera_base
+        self.camera_radius = camera_radius
         self.designer = {
             "warmUpTime": warm_up, "gameTime": clock, "resetTimeAfterLastDynamite": reset,
             "levelTargetScore": float(target), "targets": targets or DEFAULT_TARGETS, "dynamites": charges,
@@ -52,6 +58,7 @@ class Level:
         self.footprints = []
         self.carriageways = []
         self.exits = set()
+        self.lanes = []
         self.tops = []
 
     # ---- naming -------------------------------------------------------------------------------------------------
@@ -87,9 +94,11 @@ class Level:
         return faults
 
     def view_faults(self):
-        """Buildings that would stand in the opening view: the camera orbits 20 m out at its base height plus 10 m and
-        looks at a point 0.4 of its height above the centre, so near the centre only low buildings may stand."""
-        camera = self.camera_base + 10
+        """Buildings that would stand in the opening view: the camera orbits its radius out (20 m by default) at its base
+        height plus half the radius and looks at a point 0.4 of its height above the centre, so near the centre only low
+        buildings may stand."""
+        orbit = self.camera_radius
+        camera = self.camera_base + orbit / 2
         faults = []
         for name, x, z, w, d, yaw, top in self.tops:
             if round(yaw / 90) % 2 == 1:
@@ -97,9 +106,9 @@ class Level:
             nx = max(abs(x) - w / 2, 0)
             nz = max(abs(z) - d / 2, 0)
             near = math.hypot(nx, nz)
-            if near >= 20:
+            if near >= orbit:
                 continue
-            line = camera * 0.4 + camera * 0.6 * near / 20
+            line = camera * 0.4 + camera * 0.6 * near / orbit
             if top > line:
                 faults.append(f"{name} rises to {top:.1f} m where the view passes at {line:.1f} m")
         return faults
@@ -266,6 +275,7 @@ class Level:
                               "components": [{"type": "SpawnPoint", "fields": {"vehicleType": kind}}]})
         self.trains |= kind == "Train"
         self.boats |= kind == "Boat"
+        self.lanes.append((x, z, x + fx * (length + 4), z + fz * (length + 4)))
         # The removal volume stands a few metres past the end, clear of spawn points at the far end of the road.
         ex, ez = x + fx * (length + 4), z + fz * (length + 4)
         exit_at = (r2(ex), r2(ez))
@@ -284,6 +294,35 @@ class Level:
                               "components": [{"type": "BoxCollider", "fields": {"Size": list(size), "IsTrigger": True}},
                                              {"type": "RedirectAxis", "fields": {"axis": [r2(fx), 0, r2(fz)]}}]})
 
+    def give_way(self, watch, lines):
+        """Vehicles at the `lines` wait while any vehicle is inside the `watch` box: lines and box are (x, z, width,
+        depth) on the ground, the lines across the lanes that give way, the box over the road they give way to."""
+        name = self._name("Give Way")
+        self._add("Traffic", {"name": name, "active": False, "components": [], "children": [
+            {"name": f"Line {i + 1}", "position": [r2(x), 0, r2(z)],
+             "components": [{"type": "BoxCollider", "fields": {"Size": [r2(w), 1.6, r2(d)], "Center": [0, 0.8, 0], "IsTrigger": True}}]}
+            for i, (x, z, w, d) in enumerate(lines)]})
+        x, z, w, d = watch
+        self._add("Traffic", {"name": self._name("Watch"), "layer": ROAD_TRIGGER_LAYER, "position": [r2(x), 1, r2(z)],
+                              "components": [{"type": "BoxCollider", "fields": {"Size": [r2(w), 2, r2(d)], "IsTrigger": True}},
+                                             {"type": "RoadWatcher", "fields": {"blocker": {"ref": f"Traffic/{name}"}}}]})
+
+    def priority_crossing(self, x, z, major_width, minor_width, major="x", reach=GIVE_WAY_REACH):
+        """Two two-way roads crossing at (x, z): the one along `major` has priority, and each lane of the other stops short
+        of it while a vehicle is on it within `reach` metres of the crossing, or in the crossing."""
+        half_major, half_minor = major_width / 2, minor_width / 2
+        stop = half_major + 1.0
+        watch_length = 2 * (half_minor + reach)
+        if major == "x":
+            watch = (x, z, watch_length, major_width)
+            # The lanes of the side road: toward -z at +x of its centre line, toward +z at -x.
+            lines = [(x + half_minor / 2, z + stop, half_minor, 0.3), (x - half_minor / 2, z - stop, half_minor, 0.3)]
+        else:
+            watch = (x, z, major_width, watch_length)
+            # Toward +x at +z of the centre line, toward -x at -z.
+            lines = [(x - stop, z + half_minor / 2, 0.3, half_minor), (x + stop, z - half_minor / 2, 0.3, half_minor)]
+        self.give_way(watch, lines)
+
     def people(self, count, width=40.0, depth=40.0):
         self.citizens = count
         self.city_box = (width, depth)
@@ -291,7 +330,8 @@ class Level:
     # ---- the scene ----------------------------------------------------------------------------------------------
     def _fixed_objects(self):
         sky = "#1F2A44" if self.night else "#CFE2F4"
-        cam_y = self.camera_base + 10
+        orbit = self.camera_radius
+        cam_y = self.camera_base + (orbit // 2 if orbit % 2 == 0 else orbit / 2)
         objects = [
             {"name": "Level", "components": [
                 {"type": "LevelManager", "fields": {
@@ -310,12 +350,12 @@ class Level:
                  for n, c, v in [("Start Sound", "LevelStart", 0.8), ("Finish Sound", "LevelFinish", 0.8),
                                  ("Tick Sound", "ClockTick", 0.7)]]},
             {"name": "City Centre", "position": [0, 0, 0], "components": []},
-            {"name": "Main Camera", "tag": "MainCamera", "position": [0, cam_y, 20], "rotation": [21.3, 180, 0],
+            {"name": "Main Camera", "tag": "MainCamera", "position": [0, cam_y, orbit], "rotation": [21.3, 180, 0],
              "components": [
                  {"type": "Camera", "fields": {"FieldOfView": 90, "NearClipPlane": 0.3, "FarClipPlane": 100,
                                                "BackgroundColor": sky}},
                  {"type": "AudioListener"},
-                 {"type": "CameraRotator", "fields": {"lookPoint": {"ref": "City Centre"}, "radius": 20, "minRadius": 20,
+                 {"type": "CameraRotator", "fields": {"lookPoint": {"ref": "City Centre"}, "radius": orbit, "minRadius": orbit,
                                                       "minHeight": self.camera_base, "maxHeight": 20 + self.camera_base,
                                                       "maxFogDistance": 50}},
                  {"type": "CameraShake"}]},
@@ -365,7 +405,7 @@ class Level:
         objects = self._fixed_objects()
         objects.append({"name": "Ground", "components": [], "children": [fields] + self.groups["Ground"]})
         objects.append({"name": "Scenery", "components": [], "children": self.groups["Scenery"]})
-        objects.append({"name": "Trees", "static": True, "components": [], "children": self.groups["Trees"]})
+        objects.append({"name": "Trees", "static": True, "components": [], "children": self._trees_off_lanes()})
         objects.append({"name": "Sky", "static": True, "components": [], "children": self._clouds()})
         objects.append({"name": "Buildings", "components": [], "children": self.groups["Buildings"]})
         objects.append({"name": "Props", "components": [], "children": self.groups["Props"]})
@@ -373,6 +413,20 @@ class Level:
         objects.append({"name": "Pedestrian Navigation", "components": [{"type": "PedestrianNavigation"}]})
         objects.append(self._spawn_manager())
         return {"objects": objects}
+
+    def _trees_off_lanes(self):
+        """The trees, but none whose crown would stand over a lane: vehicles stop for what is in front of them, and a
+        tree in the fields where a lane runs on past the end of its road would hold them there for good."""
+        return [t for t in self.groups["Trees"] if not any(self._near_lane(t, lane) for lane in self.lanes)]
+
+    @staticmethod
+    def _near_lane(tree, lane):
+        x, _, z = tree["position"]
+        reach = tree["fields"]["TreeModel"]["crownRadius"] + LANE_HALF_WIDTH
+        ax, az, bx, bz = lane
+        dx, dz = bx - ax, bz - az
+        t = max(0.0, min(1.0, ((x - ax) * dx + (z - az) * dz) / (dx * dx + dz * dz)))
+        return math.hypot(x - (ax + t * dx), z - (az + t * dz)) < reach
 
     def save(self, folder):
         faults = self.check()

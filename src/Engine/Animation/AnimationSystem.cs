@@ -8,6 +8,8 @@ public sealed class AnimationSystem : EngineSystem
 
     public override int Order => SystemOrder.Animation;
 
+    protected internal override bool IsGameTimed => true;
+
     internal void Add(Animation a)
     {
         if (!_players.Contains(a)) _players.Add(a);

@@ -44,6 +44,14 @@ public abstract partial class Component : EngineObject
     /// <summary>Enabled, on an active object, and not destroyed: the component is receiving its steps.</summary>
     public bool IsActiveAndEnabled => State.Running;
 
+    /// <summary>
+    /// Whether the component also starts and steps in a frame that the clock's effect factor holds back (a freeze on an
+    /// impact, see <see cref="GameClock.HeldByEffect"/>). By default it does not: such a frame is not part of the game,
+    /// so a component that reacts to state (a path found, a body come to rest) does not react early in it. Components
+    /// that take the player's input or run on real time say yes, so a tap or a key is never lost to a freeze.
+    /// </summary>
+    protected internal virtual bool RunsWhileHeld => false;
+
     // ---- lifecycle, overridden by behaviours ----
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

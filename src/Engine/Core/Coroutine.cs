@@ -103,7 +103,7 @@ internal sealed class CoroutineRunner
     private bool IsDue(Coroutine co)
     {
         var clock = _runtime.Clock;
-        if (clock.FrameCount < co.WaitFrame) return false;
+        if (IsGameTimed(co.Wait) ? clock.GameFrameCount < co.WaitFrame : clock.FrameCount < co.WaitFrame) return false;
         return co.Wait switch
         {
             WaitKind.NextFrame => true,
@@ -194,5 +194,10 @@ internal sealed class CoroutineRunner
                 co.Wait = WaitKind.NextFrame;
                 break;
         }
+        if (IsGameTimed(co.Wait)) co.WaitFrame = clock.GameFrameCount + 1;
     }
+
+    /// <summary>A game-timed wait goes by the frames that the clock's effect factor let through, so a moment's freeze
+    /// neither resumes it early nor steps it on.</summary>
+    private static bool IsGameTimed(WaitKind kind) => kind is WaitKind.NextFrame or WaitKind.GameSeconds;
 }

@@ -303,11 +303,13 @@ public sealed class EngineRuntime : IDisposable
         RunStarts();
         RunFixedSteps();
         RunPhase<UpdateStep>(_updaters);
-        foreach (var s in _systemOrder) s.AfterUpdate(Clock.FrameDeltaTime);
+        foreach (var s in _systemOrder)
+            if (RunsThisFrame(s)) s.AfterUpdate(Clock.FrameDeltaTime);
         Coroutines.RunDue();
-        ScheduledCalls.RunDue();
+        if (!Clock.HeldByEffect) ScheduledCalls.RunDue();
         RunPhase<LateUpdateStep>(_lateUpdaters);
-        foreach (var s in _systemOrder) s.AfterLateUpdate(Clock.FrameDeltaTime);
+        foreach (var s in _systemOrder)
+            if (RunsThisFrame(s)) s.AfterLateUpdate(Clock.FrameDeltaTime);
         Coroutines.RunEndOfFrame();
         RunDestruction();
         foreach (var s in _systemOrder) s.EndFrame();
@@ -326,6 +328,12 @@ public sealed class EngineRuntime : IDisposable
             }
     }
 
+    // A frame held back by the clock's effect factor is no part of the game: only what takes input or runs on real
+    // time starts and steps in it (see Component.RunsWhileHeld), the rest waits for the next frame of game time.
+    private bool RunsThisFrame(Component c) => !Clock.HeldByEffect || c.RunsWhileHeld;
+
+    private bool RunsThisFrame(EngineSystem s) => !Clock.HeldByEffect || !s.IsGameTimed;
+
     private void RunStarts()
     {
         if (_startQueue.Count == 0) return;
@@ -333,6 +341,11 @@ public sealed class EngineRuntime : IDisposable
         _startQueue.Clear();
         foreach (var c in _startBatch)
         {
+            if (!RunsThisFrame(c) && !c.State.Started && !c.IsDestroyed)
+            {
+                _startQueue.Add(c);
+                continue;
+            }
             c.State.StartQueued = false;
             if (c.State.Started || c.IsDestroyed) continue;
             if (!c.State.Running)
@@ -398,15 +411,16 @@ public sealed class EngineRuntime : IDisposable
         // The list as it stands when the phase begins: components that wake during it are appended (to this array, or to
         // a new one when the list grows) and get their first step next frame; nothing leaves the list before destruction.
         var components = CollectionsMarshal.AsSpan(list);
+        var held = Clock.HeldByEffect;
         if (RethrowCallbackExceptions)
         {
             foreach (var c in components)
-                if (c.State is { Running: true, Started: true } && !c.DestroyRequested) TStep.Run(c);
+                if (c.State is { Running: true, Started: true } && !c.DestroyRequested && (!held || c.RunsWhileHeld)) TStep.Run(c);
             return;
         }
         foreach (var c in components)
         {
-            if (c.State is not { Running: true, Started: true } || c.DestroyRequested) continue;
+            if (c.State is not { Running: true, Started: true } || c.DestroyRequested || (held && !c.RunsWhileHeld)) continue;
             try { TStep.Run(c); }
             catch (Exception e) { ReportException(e, c, TStep.Name); }
         }

@@ -11,6 +11,10 @@ public abstract class EngineSystem
     /// <summary>Systems run their phases in ascending order; the engine's places are in <see cref="SystemOrder"/>.</summary>
     public virtual int Order => 0;
 
+    /// <summary>A system that moves the game on with game time (agents, particles, animation) skips its per-frame steps
+    /// in a frame that the clock's effect factor holds back; input, sound and the user interface go on.</summary>
+    protected internal virtual bool IsGameTimed => false;
+
     /// <summary>Once, when the system joins the runtime.</summary>
     protected internal virtual void Attach() { }
 

@@ -1,10 +1,15 @@
 namespace FuseCity.Engine;
 
 /// <summary>The runtime's clocks. Game time is scaled by <see cref="TimeScale"/>; a scale of 0 freezes game time,
-/// timed sequences, scheduled calls and physics.</summary>
+/// timed sequences, scheduled calls and physics. <see cref="EffectTimeScale"/> slows it further by holding whole frames.</summary>
 public sealed class GameClock
 {
     private float _timeScale = 1f;
+    private float _effectTimeScale = 1f;
+    /// <summary>The share of a frame that the effect factor has let through and not yet spent on one.</summary>
+    private float _effectCredit;
+    /// <summary>Added credit this close to a whole frame lets the frame through (the factor's float rounding).</summary>
+    private const float CreditTolerance = 1e-4f;
 
     /// <summary>Length of one physics step in seconds.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
@@ -18,8 +23,38 @@ public sealed class GameClock
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0 || float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be 0 or more") : value;
+        set => _timeScale = CheckedScale(value);
     }
+
+    private static float CheckedScale(float value) =>
+        value < 0 || float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be 0 or more") : value;
+
+    /// <summary>
+    /// A second factor of game time's pace, for a moment's effect (a freeze on an impact, a slow-down), from 0 to 1. It
+    /// does not shorten frames: it holds whole frames back (<see cref="HeldByEffect"/>), letting that share of them
+    /// through at their full length, so game time moves in the same steps as without the effect and a seeded game plays
+    /// the same, only stretched in real time. It is kept apart from <see cref="TimeScale"/>, which pauses and menus own,
+    /// so that neither can undo the other: the effect ending never resumes a paused game, and a resume never cuts the
+    /// effect short.
+    /// </summary>
+    public float EffectTimeScale
+    {
+        get => _effectTimeScale;
+        set
+        {
+            if (value > 1f) throw new ArgumentOutOfRangeException(nameof(value), value, "effect time scale must be 1 or less");
+            _effectTimeScale = CheckedScale(value);
+            if (value == 1f) _effectCredit = 0f;
+        }
+    }
+
+    /// <summary>The effect factor held this frame back: game time, physics and game-timed sequences stand still in it,
+    /// while input, the user interface and real-time waits go on. A paused frame is never held: it is a pause.</summary>
+    public bool HeldByEffect { get; private set; }
+
+    /// <summary>Frames that the effect factor let through (paused ones included): what "the next frame" means to a
+    /// game-timed sequence.</summary>
+    public int GameFrameCount { get; private set; }
 
     /// <summary>Seconds of game time since the runtime started.</summary>
     public double Now { get; private set; }
@@ -61,9 +96,20 @@ public sealed class GameClock
         if (unscaledSeconds < 0 || float.IsNaN(unscaledSeconds)) unscaledSeconds = 0;
         UnscaledDeltaTime = unscaledSeconds;
         UnscaledNow += unscaledSeconds;
-        FrameDeltaTime = MathF.Min(unscaledSeconds, MaximumDeltaTime) * _timeScale;
+        HeldByEffect = _timeScale > 0f && !LetThroughByEffect();
+        FrameDeltaTime = HeldByEffect ? 0f : MathF.Min(unscaledSeconds, MaximumDeltaTime) * _timeScale;
         Now += FrameDeltaTime;
         FrameCount++;
+        if (!HeldByEffect) GameFrameCount++;
+    }
+
+    private bool LetThroughByEffect()
+    {
+        if (_effectTimeScale >= 1f) return true;
+        _effectCredit += _effectTimeScale;
+        if (_effectCredit < 1f - CreditTolerance) return false;
+        _effectCredit = MathF.Max(0f, _effectCredit - 1f);
+        return true;
     }
 
     internal void AdvanceFixed() => FixedNow += FixedDeltaTime;

@@ -9,17 +9,41 @@ public static class GameRandom
     private static Random _source = new();
 #pragma warning restore RS0030
 
-    public static void Seed(int seed) => _source = new Random(seed);
+    public static void Seed(int seed)
+    {
+        _source = new Random(seed);
+        SeededWith = seed;
+    }
+
+    /// <summary>The seed the sequence was last set from; null while it runs unseeded.</summary>
+    public static int? SeededWith { get; private set; }
+
+    /// <summary>Numbers drawn from the sequence so far: a recording notes how many its input source drew (the bot's
+    /// picks), so that its replay can take as many at the same moment.</summary>
+    public static long Draws { get; private set; }
+
+    /// <summary>Draws <paramref name="count"/> numbers and throws them away, moving the sequence on as that many draws would.</summary>
+    public static void Skip(int count)
+    {
+        for (var i = 0; i < count; i++) Next(0, 2);
+    }
 
     /// <summary>Whole number from <paramref name="min"/> to <paramref name="max"/>, never <paramref name="max"/> itself (unless min == max).</summary>
-    public static int Range(int min, int max) => max <= min ? min : _source.Next(min, max);
+    public static int Range(int min, int max) => max <= min ? min : Next(min, max);
+
+    /// <summary>Every draw is one sample of a seeded sequence, whatever its range (every range here fits in an int).</summary>
+    private static int Next(int min, int max)
+    {
+        Draws++;
+        return _source.Next(min, max);
+    }
 
     /// <summary>Number from <paramref name="min"/> to <paramref name="max"/>, both ends included.</summary>
     public static float Range(float min, float max)
     {
         if (max <= min) return min;
         // Draw over 2^24 + 1 equally spaced steps so both ends can come out.
-        var step = _source.Next(0, (1 << 24) + 1) / (float)(1 << 24);
+        var step = Next(0, (1 << 24) + 1) / (float)(1 << 24);
         return min + (max - min) * step;
     }
 

@@ -26,4 +26,11 @@ public static class Time
         get => Clock.TimeScale;
         set => Clock.TimeScale = value;
     }
+
+    /// <summary>See <see cref="GameClock.EffectTimeScale"/>.</summary>
+    public static float EffectTimeScale
+    {
+        get => Clock.EffectTimeScale;
+        set => Clock.EffectTimeScale = value;
+    }
 }

@@ -12,4 +12,5 @@ public interface IParticleCollisionQueries
     Vector3 Gravity { get; }
 }
 
-public readonly record struct ParticleHit(Vector3 Point, Vector3 Normal, float Distance, SceneObject Object);
+/// <param name="OnScenery">The struck collider has no rigid body: scenery that nothing but code moves.</param>
+public readonly record struct ParticleHit(Vector3 Point, Vector3 Normal, float Distance, SceneObject Object, bool OnScenery);

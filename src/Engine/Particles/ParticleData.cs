@@ -26,6 +26,9 @@ public struct Particle
     public float RotationSpeed;
     /// <summary>Axis a mesh particle spins about.</summary>
     public Vector3 SpinAxis;
+    /// <summary>Came to rest on scenery that gravity presses it onto: it lies there for the rest of its life without
+    /// casting for collisions again.</summary>
+    public bool Settled;
 
     /// <summary>Age over lifetime, 0 at birth, 1 at death.</summary>
     public readonly float NormalizedAge => Lifetime > 0 ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;

@@ -11,6 +11,8 @@ public sealed class ParticleSimulation : EngineSystem
 {
     public override int Order => SystemOrder.Particles;
 
+    protected internal override bool IsGameTimed => true;
+
     private readonly List<ParticleSystem> _systems = new();
     private readonly List<ParticleSystem> _scratch = new();
     private readonly List<SceneObject> _hits = new();

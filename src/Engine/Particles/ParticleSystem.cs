@@ -10,6 +10,10 @@ namespace FuseCity.Engine.Particles;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
+    /// <summary>Slower than this after a bounce, a particle on scenery has come to rest (m/s).</summary>
+    private const float SettleSpeed = 0.1f;
+    /// <summary>Scenery counts as under a particle where gravity presses into it at least this much (cosine).</summary>
+    private const float SettleSlope = 0.7f;
 
     [NonCopied] private Particle[] _particles = Array.Empty<Particle>();
     [NonCopied] private int _count;
@@ -324,6 +328,7 @@ public sealed class ParticleSystem : Component
         var toLocal = Matrix4x4.Identity;
         if (local) Matrix4x4.Invert(toWorld, out toLocal);
         var g = gravity * GravityModifier;
+        var gravityW = g;
         if (local) g = Vector3.TransformNormal(g, toLocal);
         var drag = Math.Clamp(1f - Drag * dt, 0f, 1f);
         for (var i = 0; i < _count; i++)
@@ -335,10 +340,13 @@ public sealed class ParticleSystem : Component
                 _particles[i--] = _particles[--_count];
                 continue;
             }
-            p.Velocity = (p.Velocity + g * dt) * drag;
-            var next = p.Position + p.Velocity * dt;
-            if (collide) next = CollideStep(ref p, next, local, toWorld, toLocal, world!, hits);
-            p.Position = next;
+            if (!p.Settled)
+            {
+                p.Velocity = (p.Velocity + g * dt) * drag;
+                var next = p.Position + p.Velocity * dt;
+                if (collide) next = CollideStep(ref p, next, local, toWorld, toLocal, world!, hits, gravityW);
+                p.Position = next;
+            }
             p.Rotation += p.RotationSpeed * dt;
             var t = p.NormalizedAge;
             p.Size = p.StartSize * SizeOverLifetime.Evaluate(t);
@@ -346,8 +354,15 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    /// <summary>
+    /// Moves a particle to <paramref name="next"/> unless a collider is in the way, where it bounces. A particle in the
+    /// world's space left slower than <see cref="SettleSpeed"/> on scenery that its gravity presses it onto has come to
+    /// rest for good (a pool of blood, a chip of wall on the pavement): it is settled and casts no more, which would
+    /// only find it there again. Particles that tell the objects they hit keep casting, so every frame's touch is still
+    /// told, and so do those carried in their system's own space, which may move them.
+    /// </summary>
     private Vector3 CollideStep(ref Particle p, Vector3 next, bool local, Matrix4x4 toWorld, Matrix4x4 toLocal,
-        IParticleCollisionQueries world, List<SceneObject> hits)
+        IParticleCollisionQueries world, List<SceneObject> hits, Vector3 gravityW)
     {
         var fromW = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
         var toW = local ? Vector3.Transform(next, toWorld) : next;
@@ -363,6 +378,12 @@ public sealed class ParticleSystem : Component
         var into = Vector3.Dot(velW, n);
         if (into < 0f) velW -= (1f + c.Bounce) * into * n;
         velW *= 1f - Math.Clamp(c.Dampen, 0f, 1f);
+        if (!local && !c.SendCollisionMessages && hit.OnScenery && velW.LengthSquared() < SettleSpeed * SettleSpeed &&
+            Vector3.Dot(gravityW, n) < -SettleSlope * gravityW.Length())
+        {
+            velW = Vector3.Zero;
+            p.Settled = true;
+        }
         p.Velocity = local ? Vector3.TransformNormal(velW, toLocal) : velW;
         p.Lifetime -= p.Lifetime * Math.Clamp(c.LifetimeLoss, 0f, 1f);
         if (c.SendCollisionMessages && hit.Object is { } o && o && !hits.Contains(o)) hits.Add(o);

@@ -13,7 +13,7 @@ internal sealed class PhysicsParticleCollisions(PhysicsWorld world) : IParticleC
         hit = default;
         if (!world.Queries.Raycast(origin, direction, out var h, distance, layerMask, QueryTriggerInteraction.Ignore)) return false;
         if (h.Transform is not { } struck) return false;
-        hit = new ParticleHit(h.Point, h.Normal, h.Distance, struck.SceneObject);
+        hit = new ParticleHit(h.Point, h.Normal, h.Distance, struck.SceneObject, OnScenery: h.Rigidbody is null);
         return true;
     }
 }

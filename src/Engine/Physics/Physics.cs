@@ -11,7 +11,21 @@ public static class Physics
     public const int AllLayers = ~0;
     public const int DefaultRaycastLayers = ~0;
 
-    private static PhysicsWorld World => EngineRuntime.Current.GetSystem<PhysicsWorld>();
+    /// <summary>The world of the runtime last asked about, kept so a query does not search the runtime's systems;
+    /// a runtime never drops a system, so the pair stays true.</summary>
+    private static (EngineRuntime Runtime, PhysicsWorld World)? _last;
+
+    private static PhysicsWorld World
+    {
+        get
+        {
+            var runtime = EngineRuntime.Current;
+            if (_last is { } last && ReferenceEquals(last.Runtime, runtime)) return last.World;
+            var world = runtime.GetSystem<PhysicsWorld>();
+            _last = (runtime, world);
+            return world;
+        }
+    }
 
     public static Vector3 Gravity
     {

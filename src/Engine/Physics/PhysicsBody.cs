@@ -251,11 +251,12 @@ internal sealed class PhysicsBody : ITransformWatcher
 
     // ---------------- poses ----------------
 
-    /// <summary>Places the Jitter body where the root transform is now.</summary>
+    /// <summary>Places the Jitter body where the root transform is now. Each of Jitter's pose setters moves the body
+    /// through the broad phase, so an unchanged orientation (a car driving straight on) is not set again.</summary>
     public void PlaceAtRoot()
     {
         var rotation = Root.Rotation;
-        Jitter.Orientation = rotation;
+        if ((Quaternion)Jitter.Orientation != rotation) Jitter.Orientation = rotation;
         Jitter.Position = Root.Position + Vector3.Transform(LocalCentreOfMass, rotation);
         _syncedVersion = Root.Version;
         _kinematicDriven = false;

@@ -17,12 +17,11 @@ internal sealed class PhysicsQueries
     private const float Unlimited = 1e7f;
 
     private readonly PhysicsWorld _world;
-    private readonly DynamicTree.RayCastFilterPre _pre;
-    private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepClosestPost;
     private readonly DynamicTree.SweepCastFilterPost _sweepCollectPost;
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly Stack<int> _rayNodes = new();
     private readonly List<RaycastHit> _sweepHits = new();
     private readonly List<Collider> _overlapping = new();
     private static readonly Comparison<RaycastHit> ByDistanceThenCreation = CompareHits;
@@ -38,9 +37,7 @@ internal sealed class PhysicsQueries
     public PhysicsQueries(PhysicsWorld world)
     {
         _world = world;
-        _pre = Accepts;
         _sweepPre = Accepts;
-        _rayPost = KeepNearestRayHit;
         _sweepClosestPost = KeepNearestSweepHit;
         _sweepCollectPost = CollectSweepHit;
     }
@@ -78,7 +75,7 @@ internal sealed class PhysicsQueries
         _hasNearest = false;
         _sweepDirection = dir;
         _castOrigin = origin;
-        Tree.RayCast(origin, dir, Limit(maxDistance), _pre, _rayPost, out _, out _, out _);
+        WalkRay(origin, dir, Limit(maxDistance));
         hit = _nearest;
         _nearest = default;
         return _hasNearest;
@@ -100,13 +97,44 @@ internal sealed class PhysicsQueries
         return _hasNearest;
     }
 
-    /// <summary>Sees every hit along the ray (a ray starting inside a shape is no hit) and keeps the nearest; returning
-    /// false keeps the tree walking, so the answer does not depend on the order it visits shapes in.</summary>
-    private bool KeepNearestRayHit(DynamicTree.RayCastResult result)
+    /// <summary>
+    /// Walks the tree along the ray, nearest branch first, and keeps the nearest hit. A branch whose box the ray enters
+    /// beyond the nearest hit so far cannot hold a nearer one and is left; one entered at exactly that distance is still
+    /// walked, and a hit at the same distance is weighed by <see cref="CompareHits"/>, so the answer is the same whatever
+    /// the tree's shape. A ray starting inside a shape does not hit it.
+    /// </summary>
+    private void WalkRay(JVector origin, JVector direction, float maxDistance)
     {
-        if (result.Lambda <= 0f && result.Normal == JVector.Zero) return false;
-        Offer(new RaycastHit(_castOrigin + _sweepDirection * result.Lambda, result.Normal, result.Lambda, ColliderOf(result.Entity!)!));
-        return false;
+        var tree = Tree;
+        if (tree.Root == DynamicTree.NullNode) return;
+        var nodes = tree.Nodes;
+        var reach = maxDistance;
+        _rayNodes.Clear();
+        _rayNodes.Push(tree.Root);
+        while (_rayNodes.Count > 0)
+        {
+            ref readonly var node = ref nodes[_rayNodes.Pop()];
+            if (node.IsLeaf)
+            {
+                if (node.Proxy is IRayCastable castable && castable.RayCast(origin, direction, out var normal, out var lambda) &&
+                    lambda <= reach && !(lambda <= 0f && normal == JVector.Zero) && ColliderOf(node.Proxy) is { } collider && Accepts(collider))
+                {
+                    Offer(new RaycastHit(_castOrigin + _sweepDirection * lambda, normal, lambda, collider));
+                    reach = _nearest.Distance;
+                }
+                continue;
+            }
+            var leftHit = nodes[node.Left].ExpandedBox.RayIntersect(origin, direction, out var leftEnter) && leftEnter <= reach;
+            var rightHit = nodes[node.Right].ExpandedBox.RayIntersect(origin, direction, out var rightEnter) && rightEnter <= reach;
+            if (leftHit && rightHit)
+            {
+                var (near, far) = leftEnter < rightEnter ? (node.Left, node.Right) : (node.Right, node.Left);
+                _rayNodes.Push(far);
+                _rayNodes.Push(near);
+            }
+            else if (leftHit) _rayNodes.Push(node.Left);
+            else if (rightHit) _rayNodes.Push(node.Right);
+        }
     }
 
     private bool KeepNearestSweepHit(DynamicTree.SweepCastResult result)

@@ -39,6 +39,11 @@ public partial class Destructable
     /// <summary>An object went off at a point (big: an explosive object's blast). For what only the view shows.</summary>
     public static event Action<Vector3, bool>? BlastWentOff;
 
+    /// <summary>An object explosive by its kind (a vehicle, a gas tank, a barrel) went off, with the size of its blast;
+    /// a charge on anything else does not count. For how the moment feels (a freeze of game time), never for what
+    /// happens in it.</summary>
+    public static event Action<float>? ExplosiveWentOff;
+
     /// <summary>How big this object's blast is, by the mass it throws: 0 at 1 kg or less, 1 at the cap.</summary>
     public float BlastSize => MathUtil.InverseLerp(MinMass, BlastMassCap, rigid.Mass);
 
@@ -102,6 +107,7 @@ public partial class Destructable
         crashed = true;
         ShowWreck();
         BlastWentOff?.Invoke(Transform.Position, explosive);
+        if (itemType is ItemType.Vehicle or ItemType.Explosive) ExplosiveWentOff?.Invoke(BlastSize);
         if (itemType == ItemType.Citizen) PlaySound(GameRandom.Range(0, 10) < 5 ? "Scream" : "Scream2", ScreamDelay);
 
         foreach (var collider in Physics.OverlapSphere(Transform.Position, damageRange))

@@ -69,6 +69,9 @@ public sealed class CameraShake : Component
         if (!GameSettings.Saved.ReduceMotion) AddTrauma(TraumaOf(Vector3.Distance(Transform.Position, at), big));
     }
 
+    /// <summary>Moves the view.</summary>
+    protected override bool RunsWhileHeld => true;
+
     protected override void LateUpdate()
     {
         Trauma = MathF.Max(0f, Trauma - TraumaLostPerSecond * Time.DeltaTime);

@@ -15,6 +15,9 @@ public sealed class FuseRing : Component
 
     private Destructable? _target;
 
+    /// <summary>Draws every frame.</summary>
+    protected override bool RunsWhileHeld => true;
+
     protected override void LateUpdate()
     {
         _target ??= GetComponentInParent<Destructable>();

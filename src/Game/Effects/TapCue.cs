@@ -31,6 +31,9 @@ public sealed class TapCue : Component
         _next = (_next + 1) % MostCues;
     }
 
+    /// <summary>Draws every frame.</summary>
+    protected override bool RunsWhileHeld => true;
+
     protected override void LateUpdate()
     {
         var now = Runtime.Clock.Now;

@@ -55,6 +55,9 @@ public class CameraRotator : Component
         ratio = new Vector2(AppInfo.ScreenWidth / 180f, AppInfo.ScreenHeight / 80f);
     }
 
+    /// <summary>Takes the player's drags.</summary>
+    protected override bool RunsWhileHeld => true;
+
     protected override void Update()
     {
         if (Input.GetMouseButtonDown(0)) clickPosition = Input.MousePosition;

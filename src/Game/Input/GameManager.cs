@@ -39,6 +39,9 @@ public class GameManager : Component
         actorAnimator?.SetTrigger(JumpTrigger);
     }
 
+    /// <summary>Takes the player's keys and buttons.</summary>
+    protected override bool RunsWhileHeld => true;
+
     protected override void Update()
     {
         if (Input.GetMouseButtonUp(1) || Input.TouchCount == 2 || Input.GetKeyDown(Key.Escape))

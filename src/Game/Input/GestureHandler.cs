@@ -57,6 +57,9 @@ public class GestureHandler : Component
     /// <summary>A touch must not also count as a mouse press once gestures are read from it.</summary>
     protected override void Awake() => Input.SimulateMouseWithTouches = false;
 
+    /// <summary>Takes the player's touches.</summary>
+    protected override bool RunsWhileHeld => true;
+
     protected override void Update()
     {
         foreach (var touch in Input.Touches) EvaluateTouch(touch);

@@ -51,6 +51,9 @@ public class TouchControl : Component
     /// <summary>How far the pointer may wander from the press, in pixels, before the press no longer counts as a tap.</summary>
     public static int DragThreshold(int screenWidth) => Math.Max(MinDragThreshold, screenWidth / ScreenWidthsPerThreshold);
 
+    /// <summary>A tap during a freeze plants at once.</summary>
+    protected override bool RunsWhileHeld => true;
+
     protected override void Update()
     {
         if (Input.GetMouseButtonDown(0)) Press();

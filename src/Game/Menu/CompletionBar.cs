@@ -4,7 +4,8 @@ namespace FuseCity.Game.Menu;
 
 /// <summary>
 /// The arithmetic of the in-level completion bar: how wide it is, what colour it takes, and which score targets a
-/// phase reaches. The phase runs from 0 to 1 (0.5 is the level's target score); the targets are ascending phases.
+/// phase reaches. The phase runs from 0 to 1 (0.5 is the level's target score); the targets are ascending phases: the
+/// first is the pass mark (drawn as a flag), the other three are the result page's three stars.
 /// </summary>
 public static class CompletionBar
 {

@@ -24,6 +24,9 @@ public class DesktopControls : Component
 
     public bool IsPaused => pauseOverlay is { ActiveSelf: true };
 
+    /// <summary>Takes the player's keys.</summary>
+    protected override bool RunsWhileHeld => true;
+
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Escape)) Back();

@@ -18,6 +18,9 @@ namespace FuseCity.Game.Menu;
 /// </summary>
 public partial class MenuManager
 {
+    /// <summary>How long the closed wings keep hiding a freshly loaded level before they open on it.</summary>
+    public const float CurtainHoldSeconds = 2f;
+
     /// <summary>Prepares and starts the loading of the current level; a restart (<paramref name="retry"/>) skips the menu's fade.</summary>
     public void LoadScene(bool retry)
     {
@@ -58,7 +61,7 @@ public partial class MenuManager
         // The load leaves the level's data young in the heap and much garbage beside it: collecting now, while the wings
         // still hide the level, moves that data to the old generation here instead of in a collection in mid-play.
         GC.Collect();
-        yield return new WaitForSeconds(2f);
+        yield return new WaitForSeconds(CurtainHoldSeconds);
 
         levelNameText?.Transform.Parent?.Parent?.SceneObject.GetComponent<Animation>()?.Play();
         menuWingAnimation?.Play(retry ? "JustWingsOut" : "WingsOut");
@@ -72,7 +75,8 @@ public partial class MenuManager
         _hasTopScore = false;
         ShowBanner("Touch Anything to Explode!");
         Analytics.CustomEvent(levelNames[_currentLevel] + "_Start");
-        if (_currentLevel <= 2 && handAnimation is not null)
+        var walkingThrough = walkthrough is not null && walkthrough.BeginIfDue(_currentLevel);
+        if (_currentLevel <= 2 && handAnimation is not null && !walkingThrough)
         {
             handAnimation.Rewind();
             handAnimation.Play();
@@ -117,6 +121,7 @@ public partial class MenuManager
     /// scene, then either load the current level again (<paramref name="retry"/>) or bring the music back.</summary>
     public IEnumerator UnLoadSceneAsync(bool retry)
     {
+        walkthrough?.End();
         PoolManager.me?.Reset();
         Destructable.SelfDestroy();
         menuPage?.SetActive(true);

@@ -80,6 +80,8 @@ public partial class MenuManager : Component
     public SceneObject? topScore;
     public Animation? infoText;
     public Animation? handAnimation;
+    /// <summary>The first level's walkthrough, shown in place of the tap hint until the player has been through it.</summary>
+    public Walkthrough? walkthrough;
     public RectTransform? gameTopBar;
 
     /// <summary>On the menu page: tells the player that the level just picked could not be loaded.</summary>
@@ -161,6 +163,9 @@ public partial class MenuManager : Component
     partial void UnsubscribeOutcomeHandlers();
 
     partial void UnsubscribeContinueHandlers();
+    /// <summary>Lays out the screen.</summary>
+    protected override bool RunsWhileHeld => true;
+
     protected override void Update()
     {
         ArrangeScreen();

@@ -40,7 +40,7 @@ public sealed class SettingsPage : Component
     {
         _settings = settings;
         SceneObject.AddComponent<Canvas>().SortOrder = 500;
-        var panel = Widgets.Dialog(SceneObject, new Vector2(940, 1630), "SETTINGS", 84);
+        var panel = Widgets.Dialog(SceneObject, new Vector2(940, 1560), "SETTINGS", 84);
 
         var row = 0;
         Stepper(panel, row++, "Music", nameof(MusicDown), nameof(MusicUp));
@@ -51,7 +51,7 @@ public sealed class SettingsPage : Component
         Toggle(panel, row++, "Frame rate", nameof(ToggleFrameRate));
         Toggle(panel, row++, "Personalised ads", nameof(TogglePersonalisedAds));
         Toggle(panel, row, "Player under 16", nameof(ToggleAgeRestricted));
-        Widgets.PillButton(panel, "Back Button", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(560, 150), "BACK", 64, Widgets.Yellow, SceneObject, nameof(Close));
+        Widgets.PillButton(panel, "Back Button", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(560, 150), "BACK", 64, Widgets.Yellow, SceneObject, nameof(Close));
         _shown = Shown();
         Refresh();
     }

@@ -118,7 +118,7 @@ public partial class AICar : Component
         _turnFrom = desiredForward;
         _turnTo = direction;
         _turnStart = Runtime.Clock.Now;
-        _turnStartFrame = Runtime.Clock.FrameCount;
+        _turnStartFrame = Runtime.Clock.GameFrameCount;
         _turning = true;
     }
 
@@ -127,7 +127,7 @@ public partial class AICar : Component
     /// bends of a busy road allocate nothing.</summary>
     private void ContinueTurn()
     {
-        if (!_turning || Runtime.Clock.FrameCount == _turnStartFrame) return;
+        if (!_turning || Runtime.Clock.GameFrameCount == _turnStartFrame) return;
         var now = Runtime.Clock.Now;
         if (!(now < _turnStart + TurnSeconds))
         {

@@ -9,7 +9,6 @@ namespace FuseCity.Platform.Raylib.Ui;
 /// <summary>Draws the engine's widget list over the 3D view: rounded panels and buttons, sprites, outlined text.</summary>
 internal sealed class UiDrawer : IDisposable
 {
-    private const float LetterSpacingFraction = 0.02f;
     private readonly UiFontCache _fonts = new();
     private readonly UiSpriteCache _sprites = new();
 
@@ -73,7 +72,7 @@ internal sealed class UiDrawer : IDisposable
     {
         var size = MathF.Max(1f, item.FontSizePixels);
         var font = _fonts.Get(item.Font, size);
-        var spacing = size * LetterSpacingFraction;
+        var spacing = size * FontMetrics.LetterSpacingFraction;
         float Measure(string s) => MeasureTextEx(font, s, size, spacing).X;
         var lines = TextLayout.BreakLines(item.Text, item.Wrap, item.Rect.Width, Measure);
         var places = TextLayout.PlaceLines(lines, item.Rect, item.Alignment, size, size * item.LineSpacing, Measure);

@@ -160,6 +160,60 @@ public class ParticleTests
         foreach (var p in ps.Particles) Assert.True(p.Position.Y > -0.55f, $"a particle went through the floor to {p.Position.Y}");
     }
 
+    /// <summary>Pools of blood on the pavement: a particle that comes to rest on scenery stays where it lies and casts no
+    /// more; on a body (which may drive off), telling the objects it hits, or carried in its system's own space (which
+    /// may move), it keeps casting every frame.</summary>
+    [Theory]
+    [InlineData(true, false, false, true)]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, true, false, false)]
+    [InlineData(true, false, true, false)]
+    public void A_particle_at_rest_on_scenery_stops_casting(bool onScenery, bool tellsHits, bool inOwnSpace, bool settles)
+    {
+        using var world = new TestWorld();
+        var floor = new CountingFloor(onScenery);
+        ParticleSimulation.Of(world.Runtime).CollisionWorld = floor;
+        var ps = Burst(10, lifetime: 3f, speed: 2f);
+        ps.SimulationSpace = inOwnSpace ? ParticleSimulationSpace.Local : ParticleSimulationSpace.World;
+        ps.Transform.Position = new Vector3(0, 1, 0);
+        ps.GravityModifier = 1f;
+        ps.Collision.Enabled = true;
+        ps.Collision.Bounce = 0f;
+        ps.Collision.Dampen = 1f;
+        ps.Collision.Radius = 0.04f;
+        ps.Collision.SendCollisionMessages = tellsHits;
+        ps.Play();
+
+        world.Seconds(1.5f);
+        var castsAfterLanding = floor.Casts;
+        world.Seconds(1f);
+
+        Assert.Equal(10, ps.Particles.Length);
+        var height = inOwnSpace ? 1f : 0f;
+        Assert.All(ps.Particles.ToArray(), p => Assert.Equal(0.04f, p.Position.Y + height, 3));
+        Assert.Equal(settles, floor.Casts == castsAfterLanding);
+        Assert.All(ps.Particles.ToArray(), p => Assert.Equal(settles, p.Settled));
+    }
+
+    /// <summary>The plane y = 0 facing up, as scenery or as a body, counting the rays cast at it.</summary>
+    private sealed class CountingFloor(bool onScenery) : IParticleCollisionQueries
+    {
+        public int Casts { get; private set; }
+
+        public Vector3 Gravity => new(0f, -9.81f, 0f);
+
+        public bool Raycast(Vector3 origin, Vector3 direction, float distance, int layerMask, out ParticleHit hit)
+        {
+            Casts++;
+            hit = default;
+            if (direction.Y >= 0f || origin.Y < 0f) return false;
+            var along = origin.Y / -direction.Y;
+            if (along > distance) return false;
+            hit = new ParticleHit(origin + direction * along, Vector3.UnitY, along, new SceneObject("Floor"), onScenery);
+            return true;
+        }
+    }
+
     private sealed class ParticleHitLog : Component
     {
         public List<SceneObject> Sources { get; } = new();

@@ -17,7 +17,7 @@ public sealed class ResultScreenTests : IDisposable
         Enumerable.Range(0, 4).Where(k => Menu.starAnimations[k].IsPlaying("Achieve")).ToArray();
 
     [Fact]
-    public void Reaching_the_target_score_lights_the_first_star_with_its_chime_and_turns_the_bar_green()
+    public void Reaching_the_target_score_lights_the_pass_mark_with_its_chime_and_turns_the_bar_green()
     {
         Assert.Equal(1, Menu.LevelManager_UpdateCompletionEvent(0.5f, DefaultTargets, 0));
 

@@ -17,6 +17,7 @@ public sealed class NavMeshObstacle : Component
     [NonCopied] private NavigationSystem? _system;
     [NonCopied] private CarveSchedule? _schedule;
     [NonCopied] private int _carveId = -1;
+    [NonCopied] private OutlineInputs? _lastInputs;
 
     public NavObstacleShapeKind Shape { get; set; } = NavObstacleShapeKind.Box;
 
@@ -104,6 +105,11 @@ public sealed class NavMeshObstacle : Component
             return;
         }
         var schedule = _schedule!;
+        // A carving obstacle whose outline is as it was at the last step has not moved: nothing changes, and most of a
+        // city's obstacles (its standing buildings) are spared working out their outline again every frame.
+        var inputs = new OutlineInputs(Transform.Version, Shape, Center, Size, Radius, Height, _moveThreshold, _carveOnlyStationary);
+        if (schedule.IsCarving && inputs == _lastInputs) return;
+        _lastInputs = inputs;
         switch (schedule.Update(WorldShape, now))
         {
             case CarveAction.Carve:
@@ -118,6 +124,10 @@ public sealed class NavMeshObstacle : Component
                 break;
         }
     }
+
+    /// <summary>Everything the outline and the schedule's verdict on an unmoved outline depend on.</summary>
+    private readonly record struct OutlineInputs(int Version, NavObstacleShapeKind Shape, Vector3 Center, Vector3 Size, float Radius,
+        float Height, float MoveThreshold, bool CarveOnlyStationary);
 
     private void StopCutting(NavigationWorld world)
     {

@@ -21,6 +21,8 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>After physics (bodies at rest decide carving) and before the audio and drawing systems.</summary>
     public override int Order => SystemOrder.Navigation;
 
+    protected internal override bool IsGameTimed => true;
+
     /// <summary>Build settings for agent type <paramref name="agentTypeId"/> (type 0 always exists).</summary>
     public NavMeshBuildSettings GetSettings(int agentTypeId) =>
         _agentTypes.TryGetValue(agentTypeId, out var s) ? s : throw new ArgumentException($"no navigation agent type {agentTypeId}");

@@ -7,15 +7,18 @@ namespace FuseCity.Game.Models.Sprites;
 
 /// <summary>
 /// The menus' pictures, painted by code: the level list's star ratings (0 to 3 gold stars of three), the padlock, a
-/// single star for the completion bar, the charge icon, the tap-hint hand, the coin and the trophy of the best score.
+/// single star and the pass mark's flag for the completion bar, the charge icon, the tap-hint hand, the ring the walkthrough puts round an explosive, the coin and the trophy of the best score.
 /// </summary>
 public static class MenuSprites
 {
     public const string Padlock = "Padlock";
     public const string StarMark = "StarMark";
     public const string StarMarkLit = "StarMarkLit";
+    public const string PassFlag = "PassFlag";
+    public const string PassFlagLit = "PassFlagLit";
     public const string ChargeIcon = "ChargeIcon";
     public const string Hand = "Hand";
+    public const string TargetRing = "TargetRing";
     public const string Coin = "CoinIcon";
     public const string Trophy = "Trophy";
     public const string Skull = "SkullIcon";
@@ -28,6 +31,7 @@ public static class MenuSprites
     private static readonly Color Ink = Color.FromHex("#3A2E2A");
     private static readonly Color Unlit = Color.FromHex("#D9D4CC");
     private static readonly Color White = Color.FromHex("#FFFFFF");
+    private static readonly Color PassGreen = Color.FromHex("#3FC36A");
 
     public static IEnumerable<string> Names => Painters().Select(p => p.Name);
 
@@ -56,8 +60,11 @@ public static class MenuSprites
         yield return (Padlock, PaintPadlock);
         yield return (StarMark, () => new SpritePainter(96, 96).Fill(Star(new Vector2(0.5f, 0.53f), 0.42f, 0.19f), Unlit, Ink, 0.05f));
         yield return (StarMarkLit, () => new SpritePainter(96, 96).Fill(Star(new Vector2(0.5f, 0.53f), 0.42f, 0.19f), Gold, Ink, 0.05f));
+        yield return (PassFlag, () => PaintFlag(Unlit));
+        yield return (PassFlagLit, () => PaintFlag(PassGreen));
         yield return (ChargeIcon, PaintCharge);
         yield return (Hand, PaintHand);
+        yield return (TargetRing, () => new SpritePainter(128, 128).Fill(Ring(new Vector2(0.5f, 0.5f), 0.4f, 0.08f), Gold, Ink, 0.035f));
         yield return (Coin, PaintCoin);
         yield return (Trophy, PaintTrophy);
         yield return (Skull, PaintSkull);
@@ -73,6 +80,17 @@ public static class MenuSprites
         for (var i = 0; i < 3; i++)
             painter.Fill(Star(stars[i].Centre, stars[i].Size, stars[i].Size * 0.46f), i < lit ? Gold : Unlit, Ink, 0.02f);
         return painter;
+    }
+
+    /// <summary>A pennant on a pole with a round foot: the pass mark, unlike the stars that follow it.</summary>
+    private static SpritePainter PaintFlag(Color pennant)
+    {
+        var pole = Box(new Vector2(0.3f, 0.5f), new Vector2(0.035f, 0.38f), 0.03f);
+        var foot = Circle(new Vector2(0.3f, 0.88f), 0.07f);
+        var cloth = Polygon([new(0.33f, 0.14f), new(0.84f, 0.3f), new(0.33f, 0.48f)]);
+        return new SpritePainter(96, 96)
+            .Fill(Union(pole, foot), Color.FromHex("#8A7A70"), Ink, 0.04f)
+            .Fill(cloth, pennant, Ink, 0.05f);
     }
 
     private static SpritePainter PaintPadlock()

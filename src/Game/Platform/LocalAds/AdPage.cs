@@ -8,7 +8,8 @@ namespace FuseCity.Game.Platform.LocalAds;
 
 /// <summary>
 /// A full-screen advertisement of the local ad network drawn over the game: the "Advertisement" label, the house
-/// advertisement and, after <see cref="LocalAdNetworkSettings.CloseButtonDelay"/> seconds, a close button. A rewarded page
+/// advertisement and, after <see cref="LocalAdNetworkSettings.CloseButtonDelay"/> seconds, a close button under the
+/// label. The top right stays clear: the coin display of the page beneath shows through there. A rewarded page
 /// also counts down <see cref="LocalAdNetworkSettings.RewardedDuration"/> seconds and reports when it was watched to the
 /// end; a click on its advertisement is reported too. It keeps real time, so it runs while game time stands still.
 /// </summary>
@@ -88,7 +89,7 @@ public sealed class AdPage : Component
 
         if (rewarded)
         {
-            var countdown = Widgets.Rect(SceneObject, "Countdown", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(900, 90));
+            var countdown = Widgets.Rect(SceneObject, "Countdown", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(600, 90), pivot: new Vector2(0.5f, 1));
             _countdown = Widgets.AddText(countdown, "", 56f, Color.White, TextAnchor.MiddleCenter);
             var track = Widgets.Rect(SceneObject, "Progress Track", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(880, 24));
             track.SceneObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.2f);
@@ -99,10 +100,10 @@ public sealed class AdPage : Component
             bar.CornerRadius = 12;
         }
 
-        var close = Widgets.Rect(SceneObject, "Close", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -40), new Vector2(120, 120), pivot: new Vector2(1, 1));
+        var close = Widgets.Rect(SceneObject, "Close", new Vector2(0, 1), new Vector2(0, 1), new Vector2(48, -150), new Vector2(110, 110), pivot: new Vector2(0, 1));
         var circle = close.SceneObject.AddComponent<Image>();
         circle.Color = Color.White;
-        circle.CornerRadius = 60;
+        circle.CornerRadius = 55;
         var cross = Widgets.Rect(close.SceneObject, "Cross", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         Widgets.AddText(cross, "X", 64f, Ink, TextAnchor.MiddleCenter);
         CloseButton = close.SceneObject.AddComponent<Button>();

@@ -174,6 +174,34 @@ public class NavigationComponentTests
         Assert.True(OnMesh(new Vector3(6, 0, 0), 0.2f));
     }
 
+    /// <summary>A resting obstacle is not looked at again while nothing about it changes; moved with the object it stands
+    /// on, or grown, it has moved all the same.</summary>
+    [Theory]
+    [InlineData("carried")]
+    [InlineData("grown")]
+    public void A_resting_obstacle_counts_as_moved_when_its_parent_moves_or_its_box_grows(string change)
+    {
+        using var scene = new NavScene();
+        scene.Ground("Street", Vector3.Zero, 30, 6);
+        scene.Build();
+        var truck = new SceneObject("Truck");
+        var crate = truck.CreateChild("Crate");
+        crate.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var obstacle = crate.AddComponent<NavMeshObstacle>();
+        obstacle.Size = new Vector3(2, 2, 2);
+        obstacle.CarvingMoveThreshold = 0.5f;
+        obstacle.CarveOnlyStationary = true;
+        obstacle.Carving = true;
+        scene.World.Frames(30);
+        Assert.True(obstacle.IsCarving);
+
+        if (change == "carried") truck.Transform.Position = new Vector3(6, 0, 0);
+        else obstacle.Size = new Vector3(6, 2, 6);
+        scene.World.Frames(1);
+
+        Assert.False(obstacle.IsCarving);
+    }
+
     [Fact]
     public void Agents_cross_a_link_only_while_it_is_activated()
     {

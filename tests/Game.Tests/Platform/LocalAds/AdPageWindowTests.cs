@@ -101,8 +101,8 @@ public sealed class AdPageWindowTests(ITestOutputHelper output)
         using var rig = new Rig();
         rig.Run(2f);
         Assert.True(rig.Manager.IsInterstitialReady());
-        // Inside the close button's white circle (top-right corner), beside its cross.
-        var closeSpot = new Vector2(540 - 24 - 30 - 24, 960 - 20 - 30);
+        // Inside the close button's white circle (top left, under the label), beside its cross.
+        var closeSpot = new Vector2(24 + 10, 960 - 75 - 27);
         Engine.Color levelAtClose;
         using (var level = rig.Capture("level", output)) levelAtClose = level.At(closeSpot);
 
