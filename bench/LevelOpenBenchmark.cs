@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using FuseCity.Bots;
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
-using FuseCity.Game;
+using FuseCity.Game.Level;
+using FuseCity.Game.Menu;
 using FuseCity.Game.Models;
 
 namespace FuseCity.Bench;

@@ -1,6 +1,7 @@
+using FuseCity.Bots;
 using FuseCity.Engine;
 using FuseCity.Engine.Replay;
-using FuseCity.Game;
+using FuseCity.Game.Destruction;
 
 namespace FuseCity.App;
 

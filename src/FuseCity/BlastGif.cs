@@ -1,6 +1,6 @@
+using FuseCity.Bots;
 using FuseCity.Engine;
 using FuseCity.Engine.Replay;
-using FuseCity.Game;
 using FuseCity.Platform.Raylib;
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.Formats.Gif;

@@ -1,6 +1,6 @@
 using FuseCity.App;
 using FuseCity.Engine;
-using FuseCity.Game;
+using FuseCity.Game.Menu;
 using FuseCity.Game.Models;
 
 CommandLine options;

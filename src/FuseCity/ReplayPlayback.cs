@@ -1,6 +1,6 @@
+using FuseCity.Bots;
 using FuseCity.Engine;
 using FuseCity.Engine.Replay;
-using FuseCity.Game;
 
 namespace FuseCity.App;
 

@@ -1,7 +1,7 @@
+using FuseCity.Bots;
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
 using FuseCity.Engine.Replay;
-using FuseCity.Game;
 using FuseCity.Platform.Raylib;
 using FuseCity.Platform.Raylib.Ui;
 

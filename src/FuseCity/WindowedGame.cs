@@ -1,9 +1,8 @@
 using FuseCity.Bots;
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
-using FuseCity.Game.Menu;
 using FuseCity.Engine.Replay;
-using FuseCity.Game;
+using FuseCity.Game.Menu;
 using FuseCity.Platform.Raylib;
 using FuseCity.Platform.Raylib.Audio;
 using FuseCity.Platform.Raylib.Diagnostics;

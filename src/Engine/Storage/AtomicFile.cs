@@ -8,7 +8,9 @@ public static class AtomicFile
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
         // Several plays may save at once (parallel test runs): each writes its own temporary file.
+#pragma warning disable RS0030 // only the temporary file's name: it never outlives the write
         var temporary = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+#pragma warning restore RS0030
         try
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))

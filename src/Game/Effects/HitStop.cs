@@ -1,6 +1,8 @@
 using FuseCity.Engine;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Menu;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Effects;
 
 /// <summary>
 /// Gives big blasts their weight: an explosive object going off freezes game time for a moment, longer for a bigger

@@ -3,9 +3,11 @@ using FuseCity.Engine;
 using FuseCity.Engine.Physics;
 using FuseCity.Engine.Rendering;
 using FuseCity.Engine.UI;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Level;
 using Animation = FuseCity.Engine.Animation.Animation;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Menu;
 
 /// <summary>
 /// The first play of the first level teaches in two steps: a ring and a pointing hand on an explosive of the city with

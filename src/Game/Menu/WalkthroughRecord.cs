@@ -1,6 +1,7 @@
 using FuseCity.Engine;
+using FuseCity.Game.Level;
 
-namespace FuseCity.Game;
+namespace FuseCity.Game.Menu;
 
 /// <summary>
 /// Whether the player has been through the first level's walkthrough, kept in a file of its own beside the progress

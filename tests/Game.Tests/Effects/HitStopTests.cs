@@ -1,9 +1,13 @@
 using System.Numerics;
 using FuseCity.Engine;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Effects;
+using FuseCity.Game.Level;
+using FuseCity.Game.Menu;
 using FuseCity.Game.Tests.Destruction;
+using FuseCity.Game.Tests.Level;
 using FuseCity.Game.Tests.Menu;
-using FuseCity.Game.Tests.Planting;
-using static FuseCity.Game.Destructable;
+using static FuseCity.Game.Destruction.Destructable;
 
 namespace FuseCity.Game.Tests.Effects;
 

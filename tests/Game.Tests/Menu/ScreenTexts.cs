@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.UI;
+using FuseCity.Game.Menu;
 using EngineFont = FuseCity.Engine.Rendering.Font;
 
-namespace FuseCity.Game.Tests.MenuScene;
+namespace FuseCity.Game.Tests.Menu;
 
 /// <summary>
 /// What a player can read on the screen as it stands: every text drawn, laid out in its rectangle with the font's

@@ -2,8 +2,11 @@ using System.Numerics;
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
 using FuseCity.Engine.Rendering;
+using FuseCity.Game.Destruction;
+using FuseCity.Game.Level;
+using FuseCity.Game.Menu;
 
-namespace FuseCity.Game.Tests.MenuScene;
+namespace FuseCity.Game.Tests.Menu;
 
 /// <summary>The first play of the first level teaches: a hand on an explosive in sight that follows it as the camera
 /// orbits and lets the tap through, then a tip once the charge has gone off; remembered beside the progress, never

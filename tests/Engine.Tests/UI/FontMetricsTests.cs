@@ -4,7 +4,7 @@ using FuseCity.Platform.Raylib.Ui;
 using static Raylib_cs.Raylib;
 using EngineFont = FuseCity.Engine.Rendering.Font;
 
-namespace FuseCity.Engine.Tests.Window;
+namespace FuseCity.Engine.Tests.UITests;
 
 /// <summary>The engine's reading of the font file against the platform's own measurement of the same texts.</summary>
 public class FontMetricsTests
