@@ -28,7 +28,7 @@ def tracks_and_avenue(L, train_rate, car_rate):
 def railway_yard():
     """Two tracks through the middle with a level crossing: trains pass while cars wait at the barrier, and fuel
     barrels stand by the crossing."""
-    L = Level("Level04", target=1430, charges=2, seed=4)
+    L = Level("Level04", target=1250, charges=2, seed=4)
     L.rails(0, -2.1, 130)
     L.rails(0, 2.1, 130)
     L.road(0, 0, 90, along="z")
@@ -97,7 +97,7 @@ def harbour():
 def suburb():
     """A garden suburb: small houses on their lawns round a square of quiet roads, a park in the middle with gas
     bottles at its barbecues."""
-    L = Level("Level06", target=1050, charges=2, seed=6)
+    L = Level("Level06", target=1490, charges=2, seed=6)
     for c in (-8, 8):
         L.road(0, c, 90, width=6)
         L.road(c, 0, 90, width=6, along="z")
@@ -138,7 +138,7 @@ def suburb():
 
 def old_town():
     """An old town of tall narrow houses round a cobbled square, cafe gas bottles along the fronts."""
-    L = Level("Level07", target=8470, charges=2, seed=7, camera_base=5)
+    L = Level("Level07", target=8560, charges=2, seed=7, camera_base=5)
     L.pavement(0, 0, 22, 22)
     L.road(0, 14, 90, width=6)
     L.road(0, -14, 90, width=6)
@@ -171,7 +171,7 @@ def old_town():
 def roundabout():
     """Four one-way roads round a square island: cars swing round it from every side, queueing where the streams
     meet, and the island's stalls keep gas bottles a few steps from the traffic."""
-    L = Level("Level08", target=3630, charges=2, seed=8)
+    L = Level("Level08", target=3850, charges=2, seed=8)
     L.road(0, -7, 96, width=4, dashes=False)
     L.road(0, 7, 96, width=4, dashes=False)
     L.road(7, 19, 52, width=4, dashes=False, along="z")
@@ -220,7 +220,7 @@ def roundabout():
 def building_site():
     """A building site in the middle of town: cranes over half-built shells, stacks of gas cylinders and fuel,
     generators humming."""
-    L = Level("Level09", target=3340, charges=3, seed=9)
+    L = Level("Level09", target=3160, charges=3, seed=9)
     L.slab(0, 0, 26, 22, color=SAND, y=0.06, thickness=0.1, name="Site")
     L.road(0, 14.5, 90, width=6)
     L.road(-16.5, -6, 40, width=6, along="z")
@@ -258,7 +258,7 @@ def building_site():
 
 def market():
     """A market square full of people: rows of stalls, gas bottles at the food stalls, a crowd between them."""
-    L = Level("Level10", target=5420, charges=2, seed=10)
+    L = Level("Level10", target=5590, charges=2, seed=10)
     L.pavement(0, 0, 24, 24)
     for c in (-15.5, 15.5):
         L.road(0, c, 90, width=7)
@@ -287,7 +287,7 @@ def market():
 def motorway():
     """A motorway junction: six lanes of fast traffic through the middle, a slip road to a service station stacked
     with fuel, the flyover's queue backing up."""
-    L = Level("Level11", target=2450, charges=3, seed=11)
+    L = Level("Level11", target=2830, charges=3, seed=11)
     L.road(0, -4.6, 140, width=9.6)
     L.road(0, 4.6, 140, width=9.6)
     L.slab(0, 0, 140, 0.8, color="#C9C6BF", y=0.3, thickness=0.3, name="Central Barrier", walkable=False)
@@ -324,7 +324,7 @@ def motorway():
 def industrial():
     """An industrial estate of machines: rows of generators and air units between long sheds, the gas store
     tucked round the back."""
-    L = Level("Level12", target=2196, charges=2, seed=12)
+    L = Level("Level12", target=2070, charges=2, seed=12)
     L.road(0, 0, 90, width=7)
     L.road(0, 0, 90, width=7, along="z")
     for sx in (-1, 1):
@@ -359,7 +359,7 @@ def industrial():
 def hillside():
     """A hillside town on terraces: a street at the bottom, three terraces of houses climbing behind, joined by
     ramps and steps that people walk up and down."""
-    L = Level("Level13", target=2990, charges=3, seed=13, camera_base=4)
+    L = Level("Level13", target=2950, charges=3, seed=13, camera_base=4)
     # The street keeps a metre and a half from the pavement: the foot of the bottom terrace's ramp reaches past it.
     L.road(0, 13.5, 90, width=6)
     L.pavement(0, 7.5, 50, 3)
@@ -396,7 +396,7 @@ def hillside():
 def night():
     """The town at night: a darker sky, lit windows, street lamps along every pavement and a night market's gas
     bottles glinting under them."""
-    L = Level("Level14", target=6260, charges=2, seed=14, night=True)
+    L = Level("Level14", target=6110, charges=2, seed=14, night=True)
     L.road(0, 0, 90, width=7)
     L.road(0, 0, 90, width=7, along="z")
     for sx in (-1, 1):
@@ -426,7 +426,7 @@ def night():
 def skyline():
     """The finale under a skyline of towers: a railway and a crossing, a market, a fuel depot and machines in the
     middle, everything that has gone before within one city."""
-    L = Level("Level15", target=3650, charges=3, seed=15, camera_base=11, camera_radius=20)
+    L = Level("Level15", target=3960, charges=3, seed=15, camera_base=11, camera_radius=20)
     L.rails(0, -2.1, 130)
     L.rails(0, 2.1, 130)
     L.road(0, 0, 90, along="z")
