@@ -113,7 +113,8 @@ public sealed class UiSystem : EngineSystem
         _buttonsTopFirst.Reverse();
     }
 
-    /// <summary>What to draw over the 3D view this frame, back to front, in screen pixels from the bottom-left.</summary>
+    /// <summary>What to draw over the 3D view this frame, back to front, in screen pixels from the bottom-left. A graphic
+    /// collapsed to no width or height is left out: the platform would still paint a sliver for it.</summary>
     public void BuildDrawList(List<UiDrawItem> items)
     {
         items.Clear();
@@ -127,6 +128,7 @@ public sealed class UiSystem : EngineSystem
                     var color = g.EffectiveColor;
                     if (color.A <= 0.002f) continue;
                     var rect = rt.ScreenRect;
+                    if (rect.Width <= 0f || rect.Height <= 0f) continue;
                     var scale = rt.PixelScale;
                     switch (g)
                     {

@@ -109,4 +109,32 @@ public sealed class InLevelDisplayTests
         Assert.True(world.Menu.levelsPage!.ActiveSelf);
         Assert.Equal(voices + 1, audio.VoicesInUse);
     }
+
+    /// <summary>The menu's wings fold away when a level starts; folded to a sliver rather than to nothing, they drew a
+    /// gold line down the window whenever it was wider than tall.</summary>
+    [Fact]
+    public void Nothing_folded_away_over_a_level_draws_a_sliver_at_any_window_shape()
+    {
+        var (width, height) = (AppInfo.ScreenWidth, AppInfo.ScreenHeight);
+        var slivers = new List<string>();
+        try
+        {
+            using var world = new MenuWorld();
+            world.PlayLevel(0);
+            world.Seconds(6f);
+            foreach (var (w, h) in new[] { (540, 960), (800, 900), (1280, 720), (1920, 1080), (2560, 1080) })
+            {
+                (AppInfo.ScreenWidth, AppInfo.ScreenHeight) = (w, h);
+                world.Runner.RunFrames(1);
+                var items = new List<UiDrawItem>();
+                world.Runtime.GetSystem<UiSystem>().BuildDrawList(items);
+                slivers.AddRange(items.Where(i => i.Rect.Width < 1f || i.Rect.Height < 1f).Select(i => $"{w}x{h}: {i.Color} at {i.Rect}"));
+            }
+        }
+        finally
+        {
+            (AppInfo.ScreenWidth, AppInfo.ScreenHeight) = (width, height);
+        }
+        Assert.True(slivers.Count == 0, string.Join("\n", slivers));
+    }
 }
