@@ -40,6 +40,10 @@ public sealed class LevelPlaythrough
     /// <summary>Writes down the play's input as it enters the game (<see cref="Recorder"/>).</summary>
     public bool Record { get; init; }
 
+    /// <summary>The clock a level entered from the menu started on: the play starts its clock there and loads the level
+    /// as the menu does, alongside, its objects coming to life in the first frame.</summary>
+    public ClockMark? StartClock { get; init; }
+
     /// <summary>Called after every frame of the play.</summary>
     public Action<EngineRuntime>? AfterFrame { get; init; }
 
@@ -59,7 +63,7 @@ public sealed class LevelPlaythrough
         else if (WithBot) input.Source = new LevelBot(runtime);
         if (Record) input.Source = Recorder = new InputRecorder(input.Source, AppInfo.ScreenWidth, AppInfo.ScreenHeight);
         using var watch = new LevelWatch();
-        SceneManager.LoadScene(LevelName);
+        Load(runtime, LevelName, StartClock);
         var census = new PedestrianCensus();
         var traffic = new TrafficCensus();
         var maxFrames = (int)MathF.Round(MathF.Min(Seconds ?? MaxSeconds, MaxSeconds) / FrameSeconds);
@@ -78,6 +82,18 @@ public sealed class LevelPlaythrough
         var report = LevelReport.Of(LevelName, runtime, watch, _frameMs, census) with { Traffic = TrafficReport.Of(runtime, traffic) };
         TearDown(runtime);
         return report;
+    }
+
+    /// <summary>Loads the level as a fresh run does, or (with <paramref name="startClock"/>) as the menu did.</summary>
+    public static void Load(EngineRuntime runtime, string level, ClockMark? startClock)
+    {
+        if (startClock is not { } mark)
+        {
+            SceneManager.LoadScene(level);
+            return;
+        }
+        runtime.Clock.StartAt(mark);
+        SceneManager.LoadSceneAsync(level, LoadSceneMode.Additive);
     }
 
     /// <summary>Destroys the level's objects so that the pool and every subscriber of the game's static events let go.</summary>

@@ -11,19 +11,21 @@ internal static class PlayRecord
         new(ReplayFormat.Version, GameVersion.Text, level, ContentHash.OfLevel(level, AppInfo.ContentRoot), seed,
             AppInfo.ScreenWidth, AppInfo.ScreenHeight, playedPastOutcome, Frames: 0, score);
 
-    /// <summary>Saves the play; a shelf that cannot be written costs the replay only, with one line saying so. Where
-    /// the data folder cannot be written at all, the player has been told already that nothing is kept.</summary>
-    public static void Save(InputRecorder recorder, ReplayHeader header)
+    /// <summary>Saves the play and returns its file; a shelf that cannot be written costs the replay only, with one
+    /// line saying so. Where the data folder cannot be written at all, the player has been told already that nothing
+    /// is kept.</summary>
+    public static string? Save(InputRecorder recorder, ReplayHeader header)
     {
-        if (Prefs.Store.SavingProblem is not null) return;
+        if (Prefs.Store.SavingProblem is not null) return null;
         var shelf = new ReplayShelf(Prefs.Store.Directory);
         try
         {
-            shelf.Save(recorder.ToRecording(header));
+            return shelf.Save(recorder.ToRecording(header));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"the replay of this play could not be saved under '{shelf.Folder}': {e.Message.Split('\n')[0]}");
+            return null;
         }
     }
 

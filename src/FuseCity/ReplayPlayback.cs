@@ -42,7 +42,7 @@ internal static class ReplayPlayback
         var header = recording.Header;
         PlaySeed.Apply(header.Seed);
         float? seconds = header.PlayedPastOutcome ? header.Frames * LevelPlaythrough.FrameSeconds : null;
-        return new LevelPlaythrough(header.Level, withBot: false, seconds) { Input = input, AfterFrame = afterFrame };
+        return new LevelPlaythrough(header.Level, withBot: false, seconds) { Input = input, AfterFrame = afterFrame, StartClock = header.StartClock };
     }
 
     public static int RunHeadless(CommandLine options)

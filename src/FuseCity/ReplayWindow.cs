@@ -23,7 +23,7 @@ internal static class ReplayWindow
         input.Source = playback;
         window.AddModule(new ReplayMarkModule(() => playback.Progress, caption), runtime);
         PlaySeed.Apply(recording.Header.Seed);
-        SceneManager.LoadScene(recording.Header.Level);
+        LevelPlaythrough.Load(runtime, recording.Header.Level, recording.Header.StartClock);
         while (!window.ShouldClose && !Application.QuitRequested && !playback.LeaveAsked && playback.Frame < recording.Header.Frames + HoldFrames)
             if (!window.RunFrame(runtime, afterFrame, LevelPlaythrough.FrameSeconds)) break;
     }

@@ -54,6 +54,8 @@ internal static class WindowedGame
             // A loop of levels draws as fast as it can, each frame a fixed step of game time.
             TargetFps = options.Levels is null && blast is null ? null : 0,
             Hidden = blast is not null,
+            // A play runs on the step a headless play runs on, whatever the display's pace, so its replay plays true.
+            FixedStepSeconds = LevelPlaythrough.FrameSeconds,
         });
         window.AddModule(new DisplayModeModule(), runtime);
         window.AddModule(new RaylibInputModule(), runtime);
@@ -64,10 +66,10 @@ internal static class WindowedGame
         if (options.Dev) window.AddModule(new DevOverlayModule(), runtime);
         if (options.Levels is { } levels) return RunLoop(runtime, window, options, levels);
         using var report = options.Report ? new WindowLevelReport(runtime) : null;
+        if (report is not null) window.Ticked += _ => report.AfterFrame();
         var exitCode = 0;
         bool AfterFrame(FrameContext frame)
         {
-            report?.AfterFrame();
             return !Application.QuitRequested &&
                    (options.ScreenshotPath is not { } path || !ScreenshotDue(frame, path, options.ScreenshotAt, ref exitCode));
         }
@@ -88,6 +90,8 @@ internal static class WindowedGame
         // The bot replaces the mouse, so the game can be watched playing itself (and photographed mid-blast); over the
         // menu it also presses the result pages' buttons.
         if (options.Bot) runtime.GetSystem<InputSystem>().Source = options.Scene is null ? new MenuBot(runtime) : new LevelBot(runtime);
+        using var recorder = options.Scene is null ? new MenuPlayRecorder(runtime) : null;
+        using var theatre = recorder is null ? null : new ReplayTheatre(runtime, recorder);
         try
         {
             if (options.Scene is { } scene) SceneManager.LoadScene(scene);

@@ -89,8 +89,8 @@ public sealed class GameWindow : IDisposable
         ApplyFrameRate(runtime.Clock);
         UpdateScreenSize();
         foreach (var m in _modules) m.BeginFrame();
-        var dt = frameSeconds ?? MathF.Min(GetFrameTime(), Options.MaxFrameSeconds);
-        runtime.Tick(dt);
+        if (frameSeconds is null && Options.FixedStepSeconds is { } step) TickFixedSteps(runtime, step);
+        else Tick(runtime, frameSeconds ?? MathF.Min(GetFrameTime(), Options.MaxFrameSeconds));
 
         BeginDrawing();
         Renderer.Draw(runtime, GetRenderWidth(), GetRenderHeight());
@@ -105,6 +105,30 @@ public sealed class GameWindow : IDisposable
         foreach (var m in _modules) m.EndFrame();
         FrameCount++;
         return keepGoing;
+    }
+
+    /// <summary>After each engine frame, drawn or not (several may run in one drawn frame).</summary>
+    public event Action<EngineRuntime>? Ticked;
+
+    private void Tick(EngineRuntime runtime, float seconds)
+    {
+        runtime.Tick(seconds);
+        Ticked?.Invoke(runtime);
+    }
+
+    /// <summary>Real time not yet run as game time, less than one step.</summary>
+    private float _stepCredit;
+
+    /// <summary>Runs the steps the real time since the last drawn frame holds; a stall longer than
+    /// <see cref="WindowOptions.MaxFrameSeconds"/> is not caught up.</summary>
+    private void TickFixedSteps(EngineRuntime runtime, float step)
+    {
+        _stepCredit += MathF.Min(GetFrameTime(), Options.MaxFrameSeconds);
+        while (_stepCredit >= step)
+        {
+            _stepCredit -= step;
+            Tick(runtime, step);
+        }
     }
 
     /// <summary>The image drawn so far this frame (call inside the before-present step), saved as PNG.</summary>

@@ -24,4 +24,8 @@ public sealed record WindowOptions
 
     /// <summary>Longest frame the game clock is given, so a stall does not throw the simulation far ahead.</summary>
     public float MaxFrameSeconds { get; init; } = 0.1f;
+
+    /// <summary>Game time runs in steps of this length, as many a drawn frame as the real time since the last one holds
+    /// (a play then goes as it would without a window); unset, each drawn frame is one step of its own length.</summary>
+    public float? FixedStepSeconds { get; init; }
 }

@@ -113,4 +113,26 @@ public sealed class GameClock
     }
 
     internal void AdvanceFixed() => FixedNow += FixedDeltaTime;
+
+    /// <summary>Where the clock stands between two frames: what a level started now reads of it.</summary>
+    public ClockMark Mark() => new(Now, LevelLoadTime, FixedAccumulator);
+
+    /// <summary>Puts a fresh clock where <paramref name="mark"/> was taken, so that a level started on it meets the same
+    /// times, rounding and physics steps as the level it was taken for.</summary>
+    public void StartAt(ClockMark mark)
+    {
+        if (FrameCount > 0) throw new InvalidOperationException("only a clock that has not run a frame can be set");
+        Now = mark.Now;
+        FixedNow = mark.Now - mark.FixedAccumulator;
+        LevelLoadTime = mark.LevelLoadTime;
+        FixedAccumulator = mark.FixedAccumulator;
+    }
+}
+
+/// <summary>The game clock between two frames: game time, the last level load's time and the share of a physics step
+/// waiting to run.</summary>
+public readonly record struct ClockMark(double Now, double LevelLoadTime, float FixedAccumulator)
+{
+    /// <summary>A fresh runtime's clock.</summary>
+    public static readonly ClockMark Start = default;
 }

@@ -25,6 +25,18 @@ public static class ReplayFormat
     public const int MinWindowSide = 64;
 
     public const int MaxWindowSide = 8192;
+
+    /// <summary>Flag: the play ran for a set time past its result.</summary>
+    public const byte PlayedPastOutcomeFlag = 1;
+
+    /// <summary>Flag: the level's start clock follows the flags.</summary>
+    public const byte StartClockFlag = 2;
+
+    /// <summary>A start clock's game time may be at most this many seconds (a year of play).</summary>
+    public const double MaxStartSeconds = 365.0 * 24 * 3600;
+
+    public static byte Flags(ReplayHeader header) =>
+        (byte)((header.PlayedPastOutcome ? PlayedPastOutcomeFlag : 0) | (header.StartClock is null ? 0 : StartClockFlag));
 }
 
 /// <summary>A replay file that cannot be played, with one line saying why.</summary>

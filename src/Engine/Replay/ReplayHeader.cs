@@ -6,6 +6,8 @@ namespace FuseCity.Engine.Replay;
 /// </summary>
 /// <param name="ContentHash">Sixteen hex digits over the content files the level loads (<see cref="ContentHash"/>).</param>
 /// <param name="PlayedPastOutcome">The play ran for a set time, on past the level's result.</param>
+/// <param name="StartClock">The game clock as the level was loaded, when that was not a fresh runtime's (a level
+/// entered from the menu): the replay starts its clock there, so times round and physics steps fall as they did.</param>
 public sealed record ReplayHeader(
     int FormatVersion,
     string GameVersion,
@@ -16,7 +18,8 @@ public sealed record ReplayHeader(
     int Height,
     bool PlayedPastOutcome,
     int Frames,
-    int Score);
+    int Score,
+    ClockMark? StartClock = null);
 
 /// <summary>A recorded play: its header and its input events in frame order.</summary>
 public sealed record ReplayRecording(ReplayHeader Header, IReadOnlyList<ReplayEvent> Events);

@@ -53,7 +53,8 @@ public static class ReplayReader
         CheckSide(name, "window width", width);
         CheckSide(name, "window height", height);
         var flags = r.Byte("flags");
-        if (flags > 1) throw new ReplayException($"replay '{name}': flags {flags} are not known");
+        if (flags > (ReplayFormat.PlayedPastOutcomeFlag | ReplayFormat.StartClockFlag)) throw new ReplayException($"replay '{name}': flags {flags} are not known");
+        var clock = (flags & ReplayFormat.StartClockFlag) != 0 ? ReadClock(ref r, name) : (ClockMark?)null;
         var frames = r.Int32("frame count");
         if (frames is < 0 or > ReplayFormat.MaxFrames)
             throw new ReplayException($"replay '{name}': frame count {frames} is outside 0 to {ReplayFormat.MaxFrames}");
@@ -67,7 +68,8 @@ public static class ReplayReader
         var frame = 0;
         for (var i = 0; i < count; i++) events.Add(ReadEvent(ref r, name, i, (width, height, frames), held, ref frame));
         if (r.Remaining > 0) throw new ReplayException($"replay '{name}': {r.Remaining} bytes follow the last event");
-        var header = new ReplayHeader(version, gameVersion, level, hash, seed, width, height, flags == 1, frames, score);
+        var header = new ReplayHeader(version, gameVersion, level, hash, seed, width, height,
+            (flags & ReplayFormat.PlayedPastOutcomeFlag) != 0, frames, score, clock);
         return new ReplayRecording(header, events);
     }
 
@@ -117,6 +119,17 @@ public static class ReplayReader
         }
     }
 
+    private static ClockMark ReadClock(ref Cursor r, string name)
+    {
+        var now = r.Double("start clock");
+        var loaded = r.Double("start clock");
+        var waiting = r.Single("start clock");
+        if (!(now >= 0 && now <= ReplayFormat.MaxStartSeconds && loaded >= 0 && loaded <= now && waiting >= 0 && waiting < 1))
+            throw new ReplayException(string.Create(CultureInfo.InvariantCulture,
+                $"replay '{name}': the start clock ({now}, {loaded}, {waiting}) is not a clock a level can start on"));
+        return new ClockMark(now, loaded, waiting);
+    }
+
     private static void CheckSide(string name, string field, int value)
     {
         if (value is < ReplayFormat.MinWindowSide or > ReplayFormat.MaxWindowSide)
@@ -150,6 +163,8 @@ public static class ReplayReader
         public int Int32(string field) => BinaryPrimitives.ReadInt32LittleEndian(Bytes(4, field));
 
         public float Single(string field) => BitConverter.Int32BitsToSingle(Int32(field));
+
+        public double Double(string field) => BitConverter.Int64BitsToDouble(BinaryPrimitives.ReadInt64LittleEndian(Bytes(8, field)));
 
         public string Text(string field)
         {

@@ -18,7 +18,13 @@ public static class ReplayWriter
         WriteInt32(stream, h.Seed);
         WriteUInt16(stream, (ushort)h.Width);
         WriteUInt16(stream, (ushort)h.Height);
-        stream.WriteByte(h.PlayedPastOutcome ? (byte)1 : (byte)0);
+        stream.WriteByte(ReplayFormat.Flags(h));
+        if (h.StartClock is { } clock)
+        {
+            WriteDouble(stream, clock.Now);
+            WriteDouble(stream, clock.LevelLoadTime);
+            WriteSingle(stream, clock.FixedAccumulator);
+        }
         WriteInt32(stream, h.Frames);
         WriteInt32(stream, h.Score);
         WriteInt32(stream, recording.Events.Count);
@@ -61,6 +67,13 @@ public static class ReplayWriter
     }
 
     private static void WriteSingle(Stream stream, float value) => WriteInt32(stream, BitConverter.SingleToInt32Bits(value));
+
+    private static void WriteDouble(Stream stream, double value)
+    {
+        Span<byte> b = stackalloc byte[8];
+        BinaryPrimitives.WriteInt64LittleEndian(b, BitConverter.DoubleToInt64Bits(value));
+        stream.Write(b);
+    }
 
     private static void WriteInt32(Stream stream, int value)
     {

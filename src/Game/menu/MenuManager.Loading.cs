@@ -21,6 +21,10 @@ public partial class MenuManager
     /// <summary>How long the closed wings keep hiding a freshly loaded level before they open on it.</summary>
     public const float CurtainHoldSeconds = 2f;
 
+    /// <summary>A level scene is about to be loaded from the menu, named by its scene: its objects come to life at the
+    /// start of the next frame, the level's first.</summary>
+    public static event Action<string>? LevelLoading;
+
     /// <summary>Prepares and starts the loading of the current level; a restart (<paramref name="retry"/>) skips the menu's fade.</summary>
     public void LoadScene(bool retry)
     {
@@ -50,6 +54,7 @@ public partial class MenuManager
         try
         {
             load = SceneManager.LoadSceneAsync(_lastLoadedLevel, LoadSceneMode.Additive);
+            LevelLoading?.Invoke(_lastLoadedLevel);
         }
         catch (SceneLoadException e)
         {
