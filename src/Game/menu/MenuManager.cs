@@ -3,6 +3,7 @@ using FuseCity.Engine;
 using FuseCity.Engine.Audio;
 using FuseCity.Engine.Input;
 using FuseCity.Engine.Rendering;
+using FuseCity.Engine.Replay;
 using FuseCity.Engine.UI;
 using FuseCity.Game.Ads;
 using FuseCity.Game.Level;
@@ -131,6 +132,7 @@ public partial class MenuManager : Component
         SubscribeContinueHandlers();
         Level.LevelClicked += Level_LevelClicked;
         LevelManager.OnInitLevel += InitLevel;
+        if (PlayTheatre.Current is not null) SceneObject.AddComponent<ReplayButtons>().menu = this;
     }
 
     /// <summary>Success and failure of a level (the result screens): <c>SuccessEvent</c>, then <c>FailEvent</c>.</summary>
@@ -203,7 +205,9 @@ public partial class MenuManager : Component
         for (var i = 0; i < levelSceneNames.Length; i++)
         {
             var entry = Runtime.Spawn(levelTemplate, levelsRoot);
-            entry.GetComponent<Level>()?.Init(i, i <= _unlockedLevel, i == _currentLevel, levelNames[i]);
+            var available = i <= _unlockedLevel;
+            var bestPlay = available ? PlayTheatre.Current?.BestPlay(levelSceneNames[i]) : null;
+            entry.GetComponent<Level>()?.Init(i, available, i == _currentLevel, levelNames[i], bestPlay);
         }
         if (unlockForMoreTemplate is not null) Runtime.Spawn(unlockForMoreTemplate, levelsRoot);
         if (dummyLevelTemplate is null) return;

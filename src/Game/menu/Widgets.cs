@@ -76,4 +76,27 @@ public static class Widgets
         button.OnClickMethod = method;
         return AddText(Fill(rect.SceneObject, "Label"), label, fontSize, Ink, TextAnchor.MiddleCenter);
     }
+
+    public static readonly Color Shadow = Color.FromHex("#00000038");
+
+    /// <summary>A rounded button as the result pages draw theirs: a face over a soft shadow just below it, calling
+    /// <paramref name="method"/> on <paramref name="target"/>. Returns the button; its label is the face's child.</summary>
+    public static Button RaisedButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label, float fontSize,
+        Color face, SceneObject target, string method)
+    {
+        var rect = Rect(parent, name, anchor, anchor, position, size);
+        var shadow = Rect(rect.SceneObject, "Shadow", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -12), size).SceneObject.AddComponent<Image>();
+        shadow.Color = Shadow;
+        shadow.CornerRadius = size.Y / 2;
+        var faceRect = Fill(rect.SceneObject, "Face");
+        var faceImage = faceRect.SceneObject.AddComponent<Image>();
+        faceImage.Color = face;
+        faceImage.CornerRadius = size.Y / 2;
+        AddText(Fill(faceRect.SceneObject, "Label"), label, fontSize, Ink, TextAnchor.MiddleCenter);
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.OnClickTarget = target;
+        button.OnClickMethod = method;
+        button.TargetGraphic = faceImage;
+        return button;
+    }
 }
