@@ -1,6 +1,7 @@
 using FuseCity.Engine;
 using FuseCity.Engine.Input;
 using FuseCity.Engine.Replay;
+using FuseCity.Engine.UI;
 using FuseCity.Game.Level;
 using FuseCity.Game.Menu;
 
@@ -10,8 +11,9 @@ namespace FuseCity.App;
 /// Records each level played from the menu, from the frame its objects come to life to its result, onto the replay
 /// shelf. The play gets a seed of its own, drawn from the game's sequence as the level is loaded, and the clock it
 /// started on goes into the file, so the level alone, played again from the file, meets the same numbers and times.
-/// A pause is left out (its frames stand still), and so is anything after the result: a continue bought on the
-/// continue offer is the menu's doing, which a replay of the level alone cannot play.
+/// What only the menu sees is left out: a press on one of its buttons (the pause button) reaches the button but not
+/// the recording, as it never reaches the level; a pause (its frames stand still); and anything after the result: a
+/// continue bought on the continue offer is the menu's doing, which a replay of the level alone cannot play.
 /// </summary>
 internal sealed class MenuPlayRecorder : IInputSource, IDisposable
 {
@@ -19,6 +21,7 @@ internal sealed class MenuPlayRecorder : IInputSource, IDisposable
     private readonly InputSystem _input;
     private IInputSource _devices = NullInputSource.Instance;
     private InputRecorder? _recorder;
+    private MenuPressFilter? _filter;
     private ReplayHeader? _header;
 
     public MenuPlayRecorder(EngineRuntime runtime)
@@ -41,15 +44,21 @@ internal sealed class MenuPlayRecorder : IInputSource, IDisposable
         PlaySeed.Apply(seed);
         _header = PlayRecord.Header(level, seed, playedPastOutcome: false, score: 0) with { StartClock = _runtime.Clock.Mark() };
         _devices = _input.Source;
-        _recorder = new InputRecorder(_devices, AppInfo.ScreenWidth, AppInfo.ScreenHeight);
+        _filter = new MenuPressFilter(_devices, _runtime.GetSystem<UiSystem>());
+        _recorder = new InputRecorder(_filter, AppInfo.ScreenWidth, AppInfo.ScreenHeight);
         _input.Source = this;
     }
 
     /// <summary>Paused frames pass the devices on unrecorded: game time stands still in them.</summary>
     public void Poll(InputFrame frame)
     {
-        if (_recorder is null || _runtime.Clock.TimeScale == 0f) _devices.Poll(frame);
-        else _recorder.Poll(frame);
+        if (_recorder is null || _filter is null || _runtime.Clock.TimeScale == 0f)
+        {
+            _devices.Poll(frame);
+            return;
+        }
+        _recorder.Poll(frame);
+        _filter.HandOnMenuPress(frame);
     }
 
     private void LevelManager_SuccessEvent(int scores, int target, int achievements) => Finish(scores);
@@ -68,6 +77,7 @@ internal sealed class MenuPlayRecorder : IInputSource, IDisposable
     {
         if (ReferenceEquals(_input.Source, this)) _input.Source = _devices;
         _recorder = null;
+        _filter = null;
         _header = null;
     }
 

@@ -14,7 +14,8 @@ namespace FuseCity.App;
 internal sealed class ReplayTheatre : IPlayTheatre, IDisposable
 {
     private readonly EngineRuntime _runtime;
-    private readonly MenuPlayRecorder _recorder;
+    private readonly Func<string?> _lastPlay;
+    private readonly Func<ProcessStartInfo> _game;
     private readonly Dictionary<string, string> _contentHashes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _refusalsLogged = new(StringComparer.Ordinal);
     private readonly List<string> _childErrors = new();
@@ -23,14 +24,25 @@ internal sealed class ReplayTheatre : IPlayTheatre, IDisposable
     private float _timeScaleBefore = 1f;
     private bool _watching;
 
-    public ReplayTheatre(EngineRuntime runtime, MenuPlayRecorder recorder)
+    /// <param name="lastPlay">The replay file of the play just finished, or null.</param>
+    /// <param name="game">How to start this game again (<see cref="ThisGame"/>).</param>
+    public ReplayTheatre(EngineRuntime runtime, Func<string?> lastPlay, Func<ProcessStartInfo> game)
     {
         _runtime = runtime;
-        _recorder = recorder;
+        _lastPlay = lastPlay;
+        _game = game;
         PlayTheatre.Current = this;
     }
 
-    public string? LastPlay => _recorder.LastPlay;
+    /// <summary>The command that started this game: its program, and the game's file when that is the dotnet host.</summary>
+    public static ProcessStartInfo ThisGame()
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet");
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(typeof(ReplayTheatre).Assembly.Location);
+        return start;
+    }
+
+    public string? LastPlay => _lastPlay();
 
     public bool Busy
     {
@@ -89,9 +101,10 @@ internal sealed class ReplayTheatre : IPlayTheatre, IDisposable
     /// <summary>Starts this game again with <paramref name="options"/>, its data folder this run's.</summary>
     private bool Start(params string[] options)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        // Run through the dotnet host, the game is the program's first argument.
-        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(typeof(ReplayTheatre).Assembly.Location);
+        var start = _game();
+        start.RedirectStandardError = true;
+        start.RedirectStandardOutput = true;
+        start.UseShellExecute = false;
         foreach (var option in options) start.ArgumentList.Add(option);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(Prefs.Store.Directory);

@@ -91,7 +91,7 @@ internal static class WindowedGame
         // menu it also presses the result pages' buttons.
         if (options.Bot) runtime.GetSystem<InputSystem>().Source = options.Scene is null ? new MenuBot(runtime) : new LevelBot(runtime);
         using var recorder = options.Scene is null ? new MenuPlayRecorder(runtime) : null;
-        using var theatre = recorder is null ? null : new ReplayTheatre(runtime, recorder);
+        using var theatre = recorder is null ? null : new ReplayTheatre(runtime, () => recorder.LastPlay, ReplayTheatre.ThisGame);
         try
         {
             if (options.Scene is { } scene) SceneManager.LoadScene(scene);

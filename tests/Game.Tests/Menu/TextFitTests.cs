@@ -151,6 +151,9 @@ public sealed class TextFitTests
     {
         var (width, height, window) = (AppInfo.ScreenWidth, AppInfo.ScreenHeight, DisplayMode.WindowSize);
         var faults = new List<string>();
+        // The replay row and the level list's replay buttons, with the longest notice the row shows.
+        using var theatre = new StagedTheatre { Notice = "Saving the GIF of the biggest chain..." };
+        for (var i = 1; i <= 15; i++) theatre.BestPlays[$"Level{i:D2}"] = $"replays/Level{i:D2}-best.fcreplay";
         try
         {
             using var world = new MenuWorld(
