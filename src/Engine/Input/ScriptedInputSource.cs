@@ -127,12 +127,7 @@ public sealed class ScriptFrame
 /// <summary>The devices as a script has left them: held buttons and keys, fingers on the screen.</summary>
 internal sealed class ScriptState
 {
-    private readonly bool[] _held = new bool[InputFrame.MouseButtonCount];
-    private readonly bool[] _down = new bool[InputFrame.MouseButtonCount];
-    private readonly bool[] _up = new bool[InputFrame.MouseButtonCount];
-    private readonly HashSet<Key> _keysHeld = new();
-    private readonly HashSet<Key> _keysDown = new();
-    private readonly HashSet<Key> _keysUp = new();
+    private readonly HeldInput _held = new();
     private readonly List<Touch> _touches = new();
     private readonly Dictionary<int, Vector2> _lastTouchPositions = new();
 
@@ -146,38 +141,20 @@ internal sealed class ScriptState
     public void BeginFrame()
     {
         Scroll = Vector2.Zero;
-        Array.Clear(_down);
-        Array.Clear(_up);
-        _keysDown.Clear();
-        _keysUp.Clear();
+        _held.BeginFrame();
         _touches.RemoveAll(static t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
         for (var i = 0; i < _touches.Count; i++)
             _touches[i] = _touches[i] with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
     }
 
-    public void Press(int button)
-    {
-        _down[button] = true;
-        _held[button] = true;
-    }
+    public void Press(int button) => _held.Press(button);
 
     /// <summary>Releasing a button that was pressed in this same frame still reports both events.</summary>
-    public void Release(int button)
-    {
-        if (!_held[button]) return;
-        _up[button] = true;
-        _held[button] = false;
-    }
+    public void Release(int button) => _held.Release(button);
 
-    public void KeyDown(Key key)
-    {
-        if (_keysHeld.Add(key)) _keysDown.Add(key);
-    }
+    public void KeyDown(Key key) => _held.KeyDown(key);
 
-    public void KeyUp(Key key)
-    {
-        if (_keysHeld.Remove(key)) _keysUp.Add(key);
-    }
+    public void KeyUp(Key key) => _held.KeyUp(key);
 
     public void Touch(int finger, Vector2? position, TouchPhase phase)
     {
@@ -196,13 +173,7 @@ internal sealed class ScriptState
         frame.MousePosition = MousePosition;
         frame.TouchSupported = TouchSupported;
         frame.MouseScrollDelta = Scroll;
-        for (var b = 0; b < InputFrame.MouseButtonCount; b++)
-            frame.SetButton(b, _down[b], _up[b], _held[b]);
-        frame.KeysDown.UnionWith(_keysDown);
-        frame.KeysHeld.UnionWith(_keysHeld);
-        frame.KeysUp.UnionWith(_keysUp);
-        // a key pressed and released within one frame counts as held in that frame
-        frame.KeysHeld.UnionWith(_keysDown);
+        _held.WriteTo(frame);
         frame.Touches.AddRange(_touches);
     }
 }

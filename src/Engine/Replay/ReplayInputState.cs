@@ -10,25 +10,17 @@ namespace FuseCity.Engine.Replay;
 /// </summary>
 internal sealed class ReplayInputState(int width, int height, int playWidth, int playHeight)
 {
-    private readonly bool[] _held = new bool[InputFrame.MouseButtonCount];
-    private readonly bool[] _down = new bool[InputFrame.MouseButtonCount];
-    private readonly bool[] _up = new bool[InputFrame.MouseButtonCount];
-    private readonly HashSet<Key> _keysHeld = new();
-    private readonly HashSet<Key> _keysDown = new();
-    private readonly HashSet<Key> _keysUp = new();
+    private readonly HeldInput _held = new();
     private float _wheel;
 
     /// <summary>The pointer in the recorded window's pixels.</summary>
     public Vector2 Pointer { get; private set; }
 
-    public bool IsHeld(int button) => _held[button];
+    public bool IsHeld(int button) => _held.IsHeld(button);
 
     public void BeginFrame()
     {
-        Array.Clear(_down);
-        Array.Clear(_up);
-        _keysDown.Clear();
-        _keysUp.Clear();
+        _held.BeginFrame();
         _wheel = 0f;
     }
 
@@ -37,18 +29,11 @@ internal sealed class ReplayInputState(int width, int height, int playWidth, int
         switch (e.Kind)
         {
             case ReplayEventKind.Move: Pointer = new Vector2(e.X, e.Y); break;
-            case ReplayEventKind.Press: _down[e.A] = _held[e.A] = true; break;
-            case ReplayEventKind.Release:
-                _up[e.A] = true;
-                _held[e.A] = false;
-                break;
+            case ReplayEventKind.Press: _held.Press(e.A); break;
+            case ReplayEventKind.Release: _held.Release(e.A); break;
             case ReplayEventKind.Wheel: _wheel += e.X; break;
-            case ReplayEventKind.KeyDown:
-                if (_keysHeld.Add((Key)e.A)) _keysDown.Add((Key)e.A);
-                break;
-            case ReplayEventKind.KeyUp:
-                if (_keysHeld.Remove((Key)e.A)) _keysUp.Add((Key)e.A);
-                break;
+            case ReplayEventKind.KeyDown: _held.KeyDown((Key)e.A); break;
+            case ReplayEventKind.KeyUp: _held.KeyUp((Key)e.A); break;
             case ReplayEventKind.Draws: GameRandom.Skip(e.A); break;
         }
     }
@@ -60,11 +45,7 @@ internal sealed class ReplayInputState(int width, int height, int playWidth, int
             ? Pointer
             : new Vector2(Pointer.X / width * playWidth, Pointer.Y / height * playHeight);
         frame.MouseScrollDelta = new Vector2(0f, _wheel);
-        for (var b = 0; b < InputFrame.MouseButtonCount; b++) frame.SetButton(b, _down[b], _up[b], _held[b]);
-        frame.KeysDown.UnionWith(_keysDown);
-        frame.KeysHeld.UnionWith(_keysHeld);
-        frame.KeysHeld.UnionWith(_keysDown);
-        frame.KeysUp.UnionWith(_keysUp);
+        _held.WriteTo(frame);
     }
 
     /// <summary>A pixel position held inside the window (a pointer dragged past its edge stops at the edge).</summary>
