@@ -102,8 +102,8 @@ internal sealed class ReplayTheatre : IPlayTheatre, IDisposable
     private bool Start(params string[] options)
     {
         var start = _game();
+        // Its refusals are read for the page's line; what it prints goes to this game's output.
         start.RedirectStandardError = true;
-        start.RedirectStandardOutput = true;
         start.UseShellExecute = false;
         foreach (var option in options) start.ArgumentList.Add(option);
         start.ArgumentList.Add("--data-dir");
@@ -123,9 +123,7 @@ internal sealed class ReplayTheatre : IPlayTheatre, IDisposable
         {
             if (line.Data is { Length: > 0 } text) lock (_childErrors) _childErrors.Add(text);
         };
-        _child.OutputDataReceived += (_, _) => { };
         _child.BeginErrorReadLine();
-        _child.BeginOutputReadLine();
         return true;
     }
 
