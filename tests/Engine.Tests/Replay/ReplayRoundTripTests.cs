@@ -20,6 +20,25 @@ public sealed class ReplayRoundTripTests
         Assert.Equal(seen, ReplayFiles.Play(new ReplayInputSource(read, ReplayFiles.Width, ReplayFiles.Height), Frames));
     }
 
+    /// <summary>A play from the menu keeps the clock its level started on, to the bit; one started fresh writes none.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_start_clock_and_the_flags_are_read_back_as_written(bool startClock, bool playedPastOutcome)
+    {
+        var header = ReplayFiles.Header(frames: 10) with
+        {
+            PlayedPastOutcome = playedPastOutcome,
+            StartClock = startClock ? new ClockMark(1234.5678901234567, 0.016666666666666666, 0.0133333337f) : null,
+        };
+        var bytes = ReplayWriter.ToBytes(new ReplayRecording(header, []));
+
+        Assert.Equal(header, ReplayReader.Read(bytes, "test").Header);
+        Assert.Equal(ReplayWriter.ToBytes(new ReplayRecording(header with { StartClock = null }, [])).Length + (startClock ? 20 : 0), bytes.Length);
+    }
+
     [Fact]
     public void Positions_reach_the_game_exactly_and_held_inside_the_window()
     {
