@@ -1,6 +1,7 @@
 using FuseCity.Bots;
 using FuseCity.Engine;
 using FuseCity.Engine.Replay;
+using FuseCity.Game.Menu;
 
 namespace FuseCity.App;
 
@@ -9,7 +10,8 @@ internal static class PlayRecord
 {
     public static ReplayHeader Header(string level, int seed, bool playedPastOutcome, int score) =>
         new(ReplayFormat.Version, GameVersion.Text, level, ContentHash.OfLevel(level, AppInfo.ContentRoot), seed,
-            AppInfo.ScreenWidth, AppInfo.ScreenHeight, playedPastOutcome, Frames: 0, score);
+            AppInfo.ScreenWidth, AppInfo.ScreenHeight, playedPastOutcome, Frames: 0, score,
+            ReducedMotion: GameSettings.Saved.ReduceMotion);
 
     /// <summary>Saves the play and returns its file; a shelf that cannot be written costs the replay only, with one
     /// line saying so. Where the data folder cannot be written at all, the player has been told already that nothing

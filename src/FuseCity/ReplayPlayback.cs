@@ -1,6 +1,7 @@
 using FuseCity.Bots;
 using FuseCity.Engine;
 using FuseCity.Engine.Replay;
+using FuseCity.Game.Menu;
 
 namespace FuseCity.App;
 
@@ -41,6 +42,7 @@ internal static class ReplayPlayback
     {
         var header = recording.Header;
         PlaySeed.Apply(header.Seed);
+        GameSettings.ReduceMotionThisRun = header.ReducedMotion;
         float? seconds = header.PlayedPastOutcome ? header.Frames * LevelPlaythrough.FrameSeconds : null;
         return new LevelPlaythrough(header.Level, withBot: false, seconds) { Input = input, AfterFrame = afterFrame, StartClock = header.StartClock };
     }

@@ -59,6 +59,40 @@ public class ReplayTests
         Assert.Empty(failures.OfType<string>());
     }
 
+    /// <summary>A replay counts every frame, held by a blast or not: it plays with the reduced motion its play had,
+    /// whatever the settings of the data folder it is watched from say (and leaves those settings as they were).</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_replay_plays_with_the_reduced_motion_of_its_play_not_of_the_watchers_settings(bool recordedReduced)
+    {
+        var (recordHome, watchHome) = (Scratch(), Scratch());
+        try
+        {
+            string SettingsIn(string home, bool reduced)
+            {
+                var folder = Directory.CreateDirectory(Path.Combine(home, "FuseCity")).FullName;
+                var file = Path.Combine(folder, "settings.json");
+                File.WriteAllText(file, $"{{\"reduceMotion\":{(reduced ? 1 : 0)}}}");
+                return file;
+            }
+            SettingsIn(recordHome, recordedReduced);
+            var watchSettings = SettingsIn(watchHome, !recordedReduced);
+            var before = File.ReadAllText(watchSettings);
+            var (played, replay) = RecordBotPlay(recordHome, "Level10", seed: 2);
+
+            var replayed = Report(GameProcess.RunWithDataHome(watchHome, "--headless", "--replay", replay, "--report"), "replay");
+
+            Assert.Equal(played, replayed);
+            Assert.Equal(before, File.ReadAllText(watchSettings));
+        }
+        finally
+        {
+            Directory.Delete(recordHome, recursive: true);
+            Directory.Delete(watchHome, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_replay_is_refused_once_one_value_of_its_level_changed()
     {

@@ -32,11 +32,17 @@ public static class ReplayFormat
     /// <summary>Flag: the level's start clock follows the flags.</summary>
     public const byte StartClockFlag = 2;
 
+    /// <summary>Flag: the play ran with reduced motion.</summary>
+    public const byte ReducedMotionFlag = 4;
+
+    public const byte KnownFlags = PlayedPastOutcomeFlag | StartClockFlag | ReducedMotionFlag;
+
     /// <summary>A start clock's game time may be at most this many seconds (a year of play).</summary>
     public const double MaxStartSeconds = 365.0 * 24 * 3600;
 
     public static byte Flags(ReplayHeader header) =>
-        (byte)((header.PlayedPastOutcome ? PlayedPastOutcomeFlag : 0) | (header.StartClock is null ? 0 : StartClockFlag));
+        (byte)((header.PlayedPastOutcome ? PlayedPastOutcomeFlag : 0) | (header.StartClock is null ? 0 : StartClockFlag) |
+               (header.ReducedMotion ? ReducedMotionFlag : 0));
 }
 
 /// <summary>A replay file that cannot be played, with one line saying why.</summary>

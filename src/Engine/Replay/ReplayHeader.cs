@@ -8,6 +8,8 @@ namespace FuseCity.Engine.Replay;
 /// <param name="PlayedPastOutcome">The play ran for a set time, on past the level's result.</param>
 /// <param name="StartClock">The game clock as the level was loaded, when that was not a fresh runtime's (a level
 /// entered from the menu): the replay starts its clock there, so times round and physics steps fall as they did.</param>
+/// <param name="ReducedMotion">The play ran with reduced motion, so no frame was held for an effect: the replay runs
+/// the same way, since its events count every frame, held or not.</param>
 public sealed record ReplayHeader(
     int FormatVersion,
     string GameVersion,
@@ -19,7 +21,8 @@ public sealed record ReplayHeader(
     bool PlayedPastOutcome,
     int Frames,
     int Score,
-    ClockMark? StartClock = null);
+    ClockMark? StartClock = null,
+    bool ReducedMotion = false);
 
 /// <summary>A recorded play: its header and its input events in frame order.</summary>
 public sealed record ReplayRecording(ReplayHeader Header, IReadOnlyList<ReplayEvent> Events);

@@ -53,7 +53,7 @@ public static class ReplayReader
         CheckSide(name, "window width", width);
         CheckSide(name, "window height", height);
         var flags = r.Byte("flags");
-        if (flags > (ReplayFormat.PlayedPastOutcomeFlag | ReplayFormat.StartClockFlag)) throw new ReplayException($"replay '{name}': flags {flags} are not known");
+        if ((flags & ~ReplayFormat.KnownFlags) != 0) throw new ReplayException($"replay '{name}': flags {flags} are not known");
         var clock = (flags & ReplayFormat.StartClockFlag) != 0 ? ReadClock(ref r, name) : (ClockMark?)null;
         var frames = r.Int32("frame count");
         if (frames is < 0 or > ReplayFormat.MaxFrames)
@@ -69,7 +69,7 @@ public static class ReplayReader
         for (var i = 0; i < count; i++) events.Add(ReadEvent(ref r, name, i, (width, height, frames), held, ref frame));
         if (r.Remaining > 0) throw new ReplayException($"replay '{name}': {r.Remaining} bytes follow the last event");
         var header = new ReplayHeader(version, gameVersion, level, hash, seed, width, height,
-            (flags & ReplayFormat.PlayedPastOutcomeFlag) != 0, frames, score, clock);
+            (flags & ReplayFormat.PlayedPastOutcomeFlag) != 0, frames, score, clock, (flags & ReplayFormat.ReducedMotionFlag) != 0);
         return new ReplayRecording(header, events);
     }
 

@@ -28,6 +28,9 @@ public sealed class HitStop : Component
     private readonly Queue<double> _chain = new();
     private double _lastExplosiveAt = double.NegativeInfinity;
     private bool _chainSlowed;
+    /// <summary>Read as the level starts and kept for its play: a held frame is a frame more of the play, so a change
+    /// made over a paused level waits for the next one, or the play and its replay would part.</summary>
+    private bool _reducedMotion;
     private float _secondsLeft;
     /// <summary>The frame the effect began in already ran at full pace, so it does not count against the effect.</summary>
     private int _beganInFrame;
@@ -35,7 +38,11 @@ public sealed class HitStop : Component
     /// <summary>How long a blast of <paramref name="blastSize"/> (0 the smallest explosive, 1 the biggest) freezes game time.</summary>
     public static float FreezeSecondsOf(float blastSize) => MathUtil.Lerp(ShortestFreezeSeconds, LongestFreezeSeconds, blastSize);
 
-    protected override void OnEnable() => Destructable.ExplosiveWentOff += OnExplosive;
+    protected override void OnEnable()
+    {
+        _reducedMotion = GameSettings.Saved.ReduceMotion;
+        Destructable.ExplosiveWentOff += OnExplosive;
+    }
 
     protected override void OnDisable()
     {
@@ -46,7 +53,7 @@ public sealed class HitStop : Component
     private void OnExplosive(float blastSize)
     {
         var chainTookOff = JoinChain();
-        if (GameSettings.Saved.ReduceMotion) return;
+        if (_reducedMotion) return;
         if (chainTookOff) Begin(ChainPace, ChainSlowSeconds);
         else if (_secondsLeft <= 0f) Begin(0f, FreezeSecondsOf(blastSize));
     }
@@ -83,7 +90,7 @@ public sealed class HitStop : Component
     {
         if (_secondsLeft <= 0f || Time.FrameCount == _beganInFrame || Time.TimeScale == 0f) return;
         _secondsLeft -= Time.UnscaledDeltaTime;
-        if (_secondsLeft <= EndTolerance || GameSettings.Saved.ReduceMotion) End();
+        if (_secondsLeft <= EndTolerance) End();
     }
 
     private void End()

@@ -89,9 +89,13 @@ public sealed class GameSettings
     /// <summary>No camera shake, slow motion or screen flashes.</summary>
     public bool ReduceMotion
     {
-        get => Read(ReduceMotionField) == 1;
+        get => ReduceMotionThisRun ?? Read(ReduceMotionField) == 1;
         set => Write(ReduceMotionField, value ? 1 : 0);
     }
+
+    /// <summary>Reduced motion as this run must have it whatever the file says (a replay plays as it was recorded);
+    /// never written to the file.</summary>
+    public static bool? ReduceMotionThisRun { get; set; }
 
     public bool ShowFrameRate
     {

@@ -59,7 +59,7 @@ public sealed class DamagedReplayTests
             { "a key the game lacks", Write(new ReplayEvent(3, ReplayEventKind.KeyDown, 250)), "event 0 names key 250, which the game does not know" },
             { "an unknown kind of event", Write(new ReplayEvent(3, (ReplayEventKind)99, 0)), "event 0 is of kind 99, which the format does not know" },
             { "no numbers drawn", Write(new ReplayEvent(3, ReplayEventKind.Draws, 0)), "event 0 draws no numbers" },
-            { "flags the format lacks", Patched(good, FlagsAt, 4), "flags 4 are not known" },
+            { "flags the format lacks", Patched(good, FlagsAt, 8), "flags 8 are not known" },
             { "a start clock cut off", Patched(good, FlagsAt, ReplayFormat.StartClockFlag)[..(FlagsAt + 9)], "the file ends inside the start clock (truncated)" },
             { "a start clock before its level's load", WithClock(new ClockMark(5, 9, 0)), "the start clock (5, 9, 0) is not a clock a level can start on" },
             { "a start clock at no time", WithClock(new ClockMark(double.NaN, 0, 0)), "the start clock (NaN, 0, 0)" },

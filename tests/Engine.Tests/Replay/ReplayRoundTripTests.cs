@@ -22,15 +22,17 @@ public sealed class ReplayRoundTripTests
 
     /// <summary>A play from the menu keeps the clock its level started on, to the bit; one started fresh writes none.</summary>
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    [InlineData(true, true)]
-    public void The_start_clock_and_the_flags_are_read_back_as_written(bool startClock, bool playedPastOutcome)
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, true)]
+    [InlineData(true, true, true)]
+    public void The_start_clock_and_the_flags_are_read_back_as_written(bool startClock, bool playedPastOutcome, bool reducedMotion)
     {
         var header = ReplayFiles.Header(frames: 10) with
         {
             PlayedPastOutcome = playedPastOutcome,
+            ReducedMotion = reducedMotion,
             StartClock = startClock ? new ClockMark(1234.5678901234567, 0.016666666666666666, 0.0133333337f) : null,
         };
         var bytes = ReplayWriter.ToBytes(new ReplayRecording(header, []));

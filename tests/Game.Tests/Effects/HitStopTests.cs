@@ -141,6 +141,22 @@ public class HitStopTests
         Assert.All(tanks, t => Assert.True(t.exploded));
     }
 
+    /// <summary>A held frame is a frame more of the play: the setting changed over a paused level counts from the next
+    /// one, so the play and its replay hold the same frames.</summary>
+    [Fact]
+    public void Reduced_motion_asked_for_during_a_level_waits_for_the_next_level()
+    {
+        using var profile = new ScratchProfile();
+        using var scene = new DestructionScene();
+        AddHitStop(scene);
+        var tanks = Tanks(scene, 4);
+        GameSettings.Saved.ReduceMotion = true;
+        Plant(scene, tanks[0]);
+        while (!tanks[0].exploded) scene.Frames(1);
+
+        Assert.NotEmpty(Effects(Held(scene, 2f)));
+    }
+
     [Fact]
     public void The_level_plays_its_full_30_seconds_of_game_time_and_the_same_chain_however_long_the_effects_held_it()
     {
