@@ -13,7 +13,8 @@ namespace FuseCity.App;
 /// started on goes into the file, so the level alone, played again from the file, meets the same numbers and times.
 /// What only the menu sees is left out: a press on one of its buttons (the pause button) reaches the button but not
 /// the recording, as it never reaches the level; a pause (its frames stand still); and anything after the result: a
-/// continue bought on the continue offer is the menu's doing, which a replay of the level alone cannot play.
+/// continue bought on the continue offer is the menu's doing, which a replay of the level alone cannot play. A play
+/// during which the window changed size is not kept: its taps were aimed through another view than the file's.
 /// </summary>
 internal sealed class MenuPlayRecorder : IInputSource, IDisposable
 {
@@ -23,6 +24,7 @@ internal sealed class MenuPlayRecorder : IInputSource, IDisposable
     private InputRecorder? _recorder;
     private MenuPressFilter? _filter;
     private ReplayHeader? _header;
+    private bool _windowResized;
 
     public MenuPlayRecorder(EngineRuntime runtime)
     {
@@ -57,6 +59,7 @@ internal sealed class MenuPlayRecorder : IInputSource, IDisposable
             _devices.Poll(frame);
             return;
         }
+        _windowResized |= AppInfo.ScreenWidth != _recorder.Width || AppInfo.ScreenHeight != _recorder.Height;
         _recorder.Poll(frame);
         _filter.HandOnMenuPress(frame);
     }
@@ -68,8 +71,10 @@ internal sealed class MenuPlayRecorder : IInputSource, IDisposable
     private void Finish(int score)
     {
         if (_recorder is not { } recorder || _header is not { } header) return;
+        var resized = _windowResized;
         Stop();
-        LastPlay = PlayRecord.Save(recorder, header with { Score = score });
+        if (resized) Log.Info($"this play of {header.Level} is not kept as a replay: the window changed size during it");
+        else LastPlay = PlayRecord.Save(recorder, header with { Score = score });
     }
 
     /// <summary>Gives the devices back to the game.</summary>
@@ -79,6 +84,7 @@ internal sealed class MenuPlayRecorder : IInputSource, IDisposable
         _recorder = null;
         _filter = null;
         _header = null;
+        _windowResized = false;
     }
 
     public void Dispose()
