@@ -252,11 +252,12 @@ internal sealed class PhysicsBody : ITransformWatcher
     // ---------------- poses ----------------
 
     /// <summary>Places the Jitter body where the root transform is now. Each of Jitter's pose setters moves the body
-    /// through the broad phase, so an unchanged orientation (a car driving straight on) is not set again.</summary>
+    /// through the broad phase, so the orientation goes straight into the body's data and the position setter moves
+    /// it once for both (a steering car is turned by code every step).</summary>
     public void PlaceAtRoot()
     {
         var rotation = Root.Rotation;
-        if ((Quaternion)Jitter.Orientation != rotation) Jitter.Orientation = rotation;
+        if ((Quaternion)Jitter.Orientation != rotation) Jitter.Data.Orientation = rotation;
         Jitter.Position = Root.Position + Vector3.Transform(LocalCentreOfMass, rotation);
         _syncedVersion = Root.Version;
         _kinematicDriven = false;

@@ -21,7 +21,8 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree.SweepCastFilterPost _sweepClosestPost;
     private readonly DynamicTree.SweepCastFilterPost _sweepCollectPost;
     private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly Stack<int> _rayNodes = new();
+    /// <summary>The ray walk's stack of tree nodes, a plain array that grows: it is pushed and popped thousands of times a frame.</summary>
+    private int[] _rayNodes = new int[64];
     private readonly List<RaycastHit> _sweepHits = new();
     private readonly List<Collider> _overlapping = new();
     private static readonly Comparison<RaycastHit> ByDistanceThenCreation = CompareHits;
@@ -109,11 +110,12 @@ internal sealed class PhysicsQueries
         if (tree.Root == DynamicTree.NullNode) return;
         var nodes = tree.Nodes;
         var reach = maxDistance;
-        _rayNodes.Clear();
-        _rayNodes.Push(tree.Root);
-        while (_rayNodes.Count > 0)
+        var stack = _rayNodes;
+        var count = 0;
+        stack[count++] = tree.Root;
+        while (count > 0)
         {
-            ref readonly var node = ref nodes[_rayNodes.Pop()];
+            ref readonly var node = ref nodes[stack[--count]];
             if (node.IsLeaf)
             {
                 if (node.Proxy is IRayCastable castable && castable.RayCast(origin, direction, out var normal, out var lambda) &&
@@ -126,14 +128,19 @@ internal sealed class PhysicsQueries
             }
             var leftHit = nodes[node.Left].ExpandedBox.RayIntersect(origin, direction, out var leftEnter) && leftEnter <= reach;
             var rightHit = nodes[node.Right].ExpandedBox.RayIntersect(origin, direction, out var rightEnter) && rightEnter <= reach;
+            if (count + 2 > stack.Length)
+            {
+                Array.Resize(ref _rayNodes, stack.Length * 2);
+                stack = _rayNodes;
+            }
             if (leftHit && rightHit)
             {
                 var (near, far) = leftEnter < rightEnter ? (node.Left, node.Right) : (node.Right, node.Left);
-                _rayNodes.Push(far);
-                _rayNodes.Push(near);
+                stack[count++] = far;
+                stack[count++] = near;
             }
-            else if (leftHit) _rayNodes.Push(node.Left);
-            else if (rightHit) _rayNodes.Push(node.Right);
+            else if (leftHit) stack[count++] = node.Left;
+            else if (rightHit) stack[count++] = node.Right;
         }
     }
 

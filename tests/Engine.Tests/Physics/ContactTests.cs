@@ -160,4 +160,55 @@ public class ContactTests
         Assert.True(ghost.Transform.Position.Y < -3f);
         Assert.Equal(0.5f, solid.Transform.Position.Y, 0.05f);
     }
+
+    public enum Sleeper { Held, FellAsleep }
+
+    /// <summary>Pairs with nothing awake in them are passed over each step; the first moving body to reach a sleeping
+    /// one must still meet it (both told, the sleeper pushed).</summary>
+    [Theory]
+    [InlineData(Sleeper.Held)]
+    [InlineData(Sleeper.FellAsleep)]
+    public void A_body_rolling_into_a_sleeping_one_meets_it(Sleeper sleeper)
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var resting = scene.Box("Resting", new Vector3(3, 0.5f, 0));
+        if (sleeper == Sleeper.Held) resting.Sleep();
+        scene.Steps(sleeper == Sleeper.Held ? 5 : 150);
+        Assert.True(resting.IsSleeping);
+        var restingLog = resting.SceneObject.AddComponent<NotificationLog>();
+        var ball = scene.Ball("Ball", new Vector3(0, 0.5f, 0));
+        var ballLog = ball.SceneObject.AddComponent<NotificationLog>();
+        ball.Velocity = new Vector3(6, 0, 0);
+        scene.Steps(40);
+
+        Assert.Contains(restingLog.Collisions, c => c.Collider == ball.GetComponent<SphereCollider>());
+        Assert.Contains(ballLog.Collisions, c => c.Collider == resting.GetComponent<BoxCollider>());
+        Assert.True(resting.Transform.Position.X > 3.05f, $"the sleeper stayed at {resting.Transform.Position}");
+    }
+
+    [Fact]
+    public void Kinematic_bodies_pass_through_each_other_and_through_static_ones_without_a_word()
+    {
+        using var scene = new PhysicsScene();
+        var wall = scene.StaticBox("Wall", new Vector3(2, 0, 0), new Vector3(0.5f, 3, 3));
+        var wallLog = wall.AddComponent<NotificationLog>();
+        var standing = scene.Box("Standing", new Vector3(4, 0, 0));
+        standing.IsKinematic = true;
+        var standingLog = standing.SceneObject.AddComponent<NotificationLog>();
+        var walker = scene.Box("Walker", Vector3.Zero);
+        walker.IsKinematic = true;
+        var walkerLog = walker.SceneObject.AddComponent<NotificationLog>();
+        for (var i = 0; i < 60; i++)
+        {
+            walker.Transform.Position += new Vector3(0.1f, 0, 0);
+            scene.Steps(1);
+        }
+
+        Assert.Equal(6f, walker.Transform.Position.X, 1e-3f);
+        Assert.Equal(4f, standing.Transform.Position.X, 1e-4f);
+        Assert.Empty(walkerLog.Collisions);
+        Assert.Empty(standingLog.Collisions);
+        Assert.Empty(wallLog.Collisions);
+    }
 }

@@ -143,6 +143,33 @@ public class RigidbodyTests
         Assert.Equal(new Vector3(10, 1, 0), ball.WorldCenterOfMass);
     }
 
+    /// <summary>A sleeping plank 4 m long along x, turned a quarter round y by code (and moved, or not): queries find
+    /// it along z from the next step on, at its new place.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(5f)]
+    public void A_dynamic_body_turned_by_code_is_found_along_its_new_heading(float moveX)
+    {
+        using var scene = new PhysicsScene();
+        var o = new SceneObject("Plank");
+        o.Transform.Position = new Vector3(0, 1, 0);
+        o.AddComponent<BoxCollider>().Size = new Vector3(4f, 0.2f, 0.2f);
+        var plank = o.AddComponent<Rigidbody>();
+        plank.UseGravity = false;
+        scene.Steps(2);
+        plank.Sleep();
+        scene.Steps(1);
+
+        plank.MoveRotation(MathUtil.AngleAxis(90f, Vector3.UnitY));
+        if (moveX != 0f) plank.MovePosition(new Vector3(moveX, 1, 0));
+        scene.Steps(1);
+
+        Assert.True(Engine.Physics.Physics.CheckSphere(new Vector3(moveX, 1, 1.6f), 0.15f));
+        Assert.True(Engine.Physics.Physics.CheckSphere(new Vector3(moveX, 1, -1.6f), 0.15f));
+        Assert.False(Engine.Physics.Physics.CheckSphere(new Vector3(moveX + 1.6f, 1, 0), 0.15f));
+        Assert.False(Engine.Physics.Physics.CheckSphere(new Vector3(1.6f, 1, 0), 0.15f));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
