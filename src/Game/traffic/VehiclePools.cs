@@ -1,0 +1,39 @@
+using FuseCity.Engine;
+
+namespace FuseCity.Game.Traffic;
+
+/// <summary>
+/// The pools of a level's vehicles, one per template of each kind, made while the level loads. Each pool starts with
+/// as many copies as the level could want of that template at once: one for every spawn point of its kind (the
+/// start-up fill may put this template on all of them) and eight for those of its copies still on their way out
+/// (measured on the shipped levels, the most of one template on the roads at once was five to eight more than its
+/// kind's spawn points). A pool that runs dry makes one more copy, as a spawn would.
+/// </summary>
+public sealed class VehiclePools
+{
+    private const int CopiesOnTheirWayOut = 8;
+
+    public VehiclePools(SpawnPointManager manager, Scene scene)
+    {
+        Cars = PoolsOf(manager.vehicleTemplates, SpawnType.Car, scene);
+        Trains = PoolsOf(manager.trainTemplates, SpawnType.Train, scene);
+        Boats = PoolsOf(manager.boatTemplates, SpawnType.Boat, scene);
+    }
+
+    /// <summary>The pools by the index of their template in the manager's arrays.</summary>
+    public ObjectPool[] Cars { get; }
+    public ObjectPool[] Trains { get; }
+    public ObjectPool[] Boats { get; }
+
+    private static ObjectPool[] PoolsOf(Template[] templates, SpawnType kind, Scene scene)
+    {
+        var points = SpawnPointManager.spawnPoints.TryGetValue(kind, out var list) ? list.Count : 0;
+        var pools = new ObjectPool[templates.Length];
+        for (var i = 0; i < templates.Length; i++)
+        {
+            pools[i] = new ObjectPool(templates[i], scene);
+            pools[i].Warm(points + CopiesOnTheirWayOut);
+        }
+        return pools;
+    }
+}
