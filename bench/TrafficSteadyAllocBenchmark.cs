@@ -34,6 +34,8 @@ public sealed class TrafficSteadyAllocBenchmark : IBenchmark
             census.Frame(runtime);
         }
         var warmArrivals = census.Arrivals;
+        var pools = runtime.FindFirst<SpawnPointManager>()?.Pools?.All.ToList() ?? [];
+        var madeBefore = pools.Sum(p => p.Made);
         var counted = 0L;
         for (var i = 0; i < MeasuredFrames; i++)
         {
@@ -44,7 +46,8 @@ public sealed class TrafficSteadyAllocBenchmark : IBenchmark
         }
         var bytes = counted / (double)MeasuredFrames;
         Console.WriteLine($"  {Level}, {MeasuredFrames} frames after {WarmUpFrames}: {census.Arrivals - warmArrivals} vehicles arrived while counted, " +
-            $"{census.Live} on the roads at the end: {bytes:0.0} B per frame");
+            $"{census.Live} on the roads at the end, {pools.Sum(p => p.Made) - madeBefore} copies made for the pools while counted " +
+            $"({pools.Sum(p => p.Made)} in all): {bytes:0.0} B per frame");
         return new BenchResult(Name, bytes, "B", "<=", 0);
     }
 

@@ -18,6 +18,9 @@ public sealed class ObjectPool
     private readonly SceneObject _shelf;
     private readonly List<PooledCopy> _idle = new();
 
+    /// <summary>The frame a copy made ahead counts as handed back in: none, so it is free at once.</summary>
+    private const int NeverInPlay = -1;
+
     public ObjectPool(Template template, Scene scene, EngineRuntime? runtime = null)
     {
         Template = template;
@@ -43,7 +46,7 @@ public sealed class ObjectPool
         var first = _idle.Count;
         while (Made < count) _idle.Add(Make(t.LocalPosition, t.LocalRotation));
         _runtime.ApplyPendingChanges();
-        for (var i = first; i < _idle.Count; i++) Shelve(_idle[i]);
+        for (var i = first; i < _idle.Count; i++) Shelve(_idle[i]).ShelvedInFrame = NeverInPlay;
     }
 
     /// <summary>A copy in play at a world pose, at the top of the pool's scene: a waiting one, or a new one when none

@@ -29,7 +29,7 @@ public partial class SpawnPointManager
         var pose = VehicleSpawnPose.Of(point.Transform, CarOf(vehicleTemplates[pick]));
         if (!Physics.CheckSphere(pose.Position, GroundCheckRadius, GroundLayerMask, QueryTriggerInteraction.Ignore)) return;
         if (Physics.CheckBox(pose.BoxCentre, pose.BoxHalfExtents, pose.Rotation, Physics.AllLayers)) return;
-        _pools.Cars[pick].Take(pose.Position, pose.Rotation);
+        _pools!.Cars[pick].Take(pose.Position, pose.Rotation);
     }
 
     /// <summary>A train attempt once the interval has strictly passed (no trains when the level has no train templates).</summary>
@@ -43,7 +43,7 @@ public partial class SpawnPointManager
         if (PickSpawnPoint(SpawnType.Train) is not { } point) return;
         var pose = VehicleSpawnPose.Of(point.Transform, CarOf(trainTemplates[pick]));
         if (Physics.CheckBox(pose.BoxCentre, pose.BoxHalfExtents, pose.Rotation, Physics.AllLayers)) return;
-        _pools.Trains[pick].Take(pose.Position, pose.Rotation);
+        _pools!.Trains[pick].Take(pose.Position, pose.Rotation);
     }
 
     /// <summary>A boat attempt once the interval has strictly passed. The template learns the water level first, so
@@ -60,7 +60,7 @@ public partial class SpawnPointManager
         if (PickSpawnPoint(SpawnType.Boat) is not { } point) return;
         if (!HasRoomForBoat(point, car)) return;
         var pose = VehicleSpawnPose.Of(point.Transform, car);
-        _pools.Boats[pick].Take(pose.Position, pose.Rotation);
+        _pools!.Boats[pick].Take(pose.Position, pose.Rotation);
     }
 
     /// <summary>Whether <paramref name="boat"/> fits on <paramref name="point"/> without touching anything solid.</summary>

@@ -58,7 +58,10 @@ public partial class SpawnPointManager : Component, IContentCheck
 
     /// <summary>The copies of each vehicle template, by the template's place in its array: a vehicle that leaves the city
     /// goes back to its pool and comes out again as the next one of its template.</summary>
-    [NonCopied] private VehiclePools _pools = null!;
+    [NonCopied] private VehiclePools? _pools;
+
+    /// <summary>The level's vehicle pools, made when the manager starts.</summary>
+    public VehiclePools? Pools => _pools;
 
     /// <summary>Scratch buffer of the pedestrian clearance test: only whether it reaches three colliders matters.</summary>
     [NonCopied] private readonly Collider[] _crowd = new Collider[CrowdedColliders];
@@ -107,7 +110,7 @@ public partial class SpawnPointManager : Component, IContentCheck
             var pick = GameRandom.Range(0, vehicleTemplates.Length);
             var pose = VehicleSpawnPose.Of(point.Transform, CarOf(vehicleTemplates[pick]));
             if (Physics.CheckBox(pose.BoxCentre, pose.BoxHalfExtents, pose.Rotation, Physics.AllLayers)) continue;
-            _pools.Cars[pick].Take(pose.Position, pose.Rotation);
+            _pools!.Cars[pick].Take(pose.Position, pose.Rotation);
         }
     }
 

@@ -25,6 +25,9 @@ public sealed class VehiclePools
     public ObjectPool[] Trains { get; }
     public ObjectPool[] Boats { get; }
 
+    /// <summary>Every pool, cars first, then trains and boats.</summary>
+    public IEnumerable<ObjectPool> All => Cars.Concat(Trains).Concat(Boats);
+
     private static ObjectPool[] PoolsOf(Template[] templates, SpawnType kind, Scene scene)
     {
         var points = SpawnPointManager.spawnPoints.TryGetValue(kind, out var list) ? list.Count : 0;
