@@ -112,12 +112,6 @@ public sealed class EngineRuntime : IDisposable
         system.Attach();
     }
 
-    /// <summary>Every system applies the changes it collected (see <see cref="EngineSystem.ApplyPendingChanges"/>).</summary>
-    public void ApplyPendingChanges()
-    {
-        foreach (var s in _systemOrder) s.ApplyPendingChanges();
-    }
-
     // ---------------- scenes ----------------
 
     public Scene CreateScene(string name, int buildIndex = -1)

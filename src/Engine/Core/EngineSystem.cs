@@ -38,8 +38,4 @@ public abstract class EngineSystem
 
     /// <summary>When the runtime shuts down.</summary>
     protected internal virtual void Detach() { }
-
-    /// <summary>Brings what the system keeps for the objects in line with them now, as it would at its next step (the
-    /// physics builds the bodies of objects just made), so that work done ahead is not left to the first frame of play.</summary>
-    protected internal virtual void ApplyPendingChanges() { }
 }

@@ -6,10 +6,11 @@ namespace FuseCity.Engine;
 /// Copies of one template made ahead (while a level loads) and handed out again and again instead of being spawned
 /// and destroyed. A copy handed back leaves play at once: it is deactivated on the pool's shelf, what its play
 /// attached to it is destroyed, its timed sequences and scheduled calls end, and its <see cref="IReusable"/>
-/// components undo what their play left. The next time it is handed out it takes its template's values as they are
-/// then and is enabled and started again, as a new copy would be; it was woken once, when it was made. A copy handed back is
-/// handed out again from the next frame on, as the place of a destroyed object is free only after its frame. The
-/// copies belong to the pool's scene and go with it.
+/// components undo what their play left; the physics keeps its body out of the world. The next time it is handed out
+/// it takes its template's values as they are then and is enabled and started again, as a new copy would be (it was
+/// woken once, when it was made), its body at rest where it is put. A copy handed back is handed out again from the
+/// next frame on, as the place of a destroyed object is free only after its frame. The copies belong to the pool's
+/// scene and go with it.
 /// </summary>
 public sealed class ObjectPool
 {
@@ -38,15 +39,16 @@ public sealed class ObjectPool
     /// <summary>Copies waiting to be handed out.</summary>
     public int Idle => _idle.Count;
 
-    /// <summary>Makes copies until <paramref name="count"/> exist: they wake now, have their bodies and the like made by
-    /// the engine's systems, and wait on the shelf.</summary>
+    /// <summary>Makes copies until <paramref name="count"/> exist: they wake now and wait on the shelf.</summary>
     public void Warm(int count)
     {
         var t = Template.Root.Transform;
-        var first = _idle.Count;
-        while (Made < count) _idle.Add(Make(t.LocalPosition, t.LocalRotation));
-        _runtime.ApplyPendingChanges();
-        for (var i = first; i < _idle.Count; i++) Shelve(_idle[i]).ShelvedInFrame = NeverInPlay;
+        while (Made < count)
+        {
+            var copy = Shelve(Make(t.LocalPosition, t.LocalRotation));
+            copy.ShelvedInFrame = NeverInPlay;
+            _idle.Add(copy);
+        }
     }
 
     /// <summary>A copy in play at a world pose, at the top of the pool's scene: a waiting one, or a new one when none

@@ -134,8 +134,6 @@ public sealed class PhysicsWorld : EngineSystem
 
     protected internal override void BeforeFixedStep(float dt) => Synchronize();
 
-    protected internal override void ApplyPendingChanges() => Synchronize();
-
     protected internal override void FixedStep(float dt)
     {
         Synchronize();
