@@ -203,6 +203,6 @@ public partial class SpawnPointManager : Component, IContentCheck
     private string LevelName => SceneObject.Scene?.Name ?? SceneObject.Name;
 
     /// <summary>The driving component of a vehicle template, whose sizes decide whether a spawn place is clear.</summary>
-    internal static AICar CarOf(Template template) =>
+    private static AICar CarOf(Template template) =>
         template.Root.GetComponent<AICar>() ?? throw new InvalidOperationException($"the vehicle template '{template.Name}' has no AICar");
 }

@@ -6,8 +6,8 @@ namespace FuseCity.Game.Traffic;
 /// The pools of a level's vehicles, one per template of each kind, made while the level loads. Each pool starts with
 /// as many copies as the level could want of that template at once: one for every spawn point of its kind (the
 /// start-up fill may put this template on all of them) and eight for those of its copies still on their way out
-/// (measured on the shipped levels, the most of one template on the roads at once was five to eight more than its
-/// kind's spawn points). A pool that runs dry makes one more copy, as a spawn would.
+/// (in 400 s of every shipped level with nobody playing, the most of one template in play at once was at most five
+/// more than its kind's spawn points). A pool that runs dry makes one more copy, as a spawn would.
 /// </summary>
 public sealed class VehiclePools
 {
