@@ -24,12 +24,12 @@ public partial class SpawnPointManager
         var now = Time.Now;
         if (!(now > lastVehicleGenerate + vehicleGenerateRate)) return;
         lastVehicleGenerate = now;
-        var template = vehicleTemplates[GameRandom.Range(0, vehicleTemplates.Length)];
+        var pick = GameRandom.Range(0, vehicleTemplates.Length);
         if (PickSpawnPoint(SpawnType.Car) is not { } point) return;
-        var pose = VehicleSpawnPose.Of(point.Transform, CarOf(template));
+        var pose = VehicleSpawnPose.Of(point.Transform, CarOf(vehicleTemplates[pick]));
         if (!Physics.CheckSphere(pose.Position, GroundCheckRadius, GroundLayerMask, QueryTriggerInteraction.Ignore)) return;
         if (Physics.CheckBox(pose.BoxCentre, pose.BoxHalfExtents, pose.Rotation, Physics.AllLayers)) return;
-        Runtime.Spawn(template, pose.Position, pose.Rotation, SceneObject.Scene!);
+        _pools!.Cars[pick].Take(pose.Position, pose.Rotation);
     }
 
     /// <summary>A train attempt once the interval has strictly passed (no trains when the level has no train templates).</summary>
@@ -39,11 +39,11 @@ public partial class SpawnPointManager
         var now = Time.Now;
         if (!(now > lastTrainGenerate + trainGenerateRate)) return;
         lastTrainGenerate = now;
-        var template = trainTemplates[GameRandom.Range(0, trainTemplates.Length)];
+        var pick = GameRandom.Range(0, trainTemplates.Length);
         if (PickSpawnPoint(SpawnType.Train) is not { } point) return;
-        var pose = VehicleSpawnPose.Of(point.Transform, CarOf(template));
+        var pose = VehicleSpawnPose.Of(point.Transform, CarOf(trainTemplates[pick]));
         if (Physics.CheckBox(pose.BoxCentre, pose.BoxHalfExtents, pose.Rotation, Physics.AllLayers)) return;
-        Runtime.Spawn(template, pose.Position, pose.Rotation, SceneObject.Scene!);
+        _pools!.Trains[pick].Take(pose.Position, pose.Rotation);
     }
 
     /// <summary>A boat attempt once the interval has strictly passed. The template learns the water level first, so
@@ -54,13 +54,13 @@ public partial class SpawnPointManager
         var now = Time.Now;
         if (!(now > lastBoatGenerate + boatGenerateRate)) return;
         lastBoatGenerate = now;
-        var template = boatTemplates[GameRandom.Range(0, boatTemplates.Length)];
-        var car = CarOf(template);
+        var pick = GameRandom.Range(0, boatTemplates.Length);
+        var car = CarOf(boatTemplates[pick]);
         car.waterLevel = waterLevel;
         if (PickSpawnPoint(SpawnType.Boat) is not { } point) return;
         if (!HasRoomForBoat(point, car)) return;
         var pose = VehicleSpawnPose.Of(point.Transform, car);
-        Runtime.Spawn(template, pose.Position, pose.Rotation, SceneObject.Scene!);
+        _pools!.Boats[pick].Take(pose.Position, pose.Rotation);
     }
 
     /// <summary>Whether <paramref name="boat"/> fits on <paramref name="point"/> without touching anything solid.</summary>
