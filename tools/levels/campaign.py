@@ -15,13 +15,16 @@ SCENES = os.path.join(os.path.dirname(__file__), "..", "..", "content", "scenes"
 
 
 def tracks_and_avenue(L, train_rate, car_rate):
-    """The railway yard's two tracks across the town, and the avenue that crosses them with three car spawn places each way."""
-    L.lane(-36, -2.1, 90, 98, kind="Train")
-    L.lane(36, 2.1, 270, 98, kind="Train")
+    """The railway yard's two tracks across the town, and the avenue that crosses them with three car spawn places each
+    way, its level crossing closing while a train comes. The trains set out far enough down the line that the crossing's
+    watch, which reaches out to warn cars in time, stays clear of where they appear."""
+    L.lane(-56, -2.1, 90, 118, kind="Train")
+    L.lane(56, 2.1, 270, 118, kind="Train")
     L.train_rate = train_rate
     for start in (44, 34, 24):
         L.lane(-1.75, start, 180, start + 44)
         L.lane(1.75, -start, 0, start + 44)
+    L.level_crossing(0, (-2.1, 2.1))
     L.car_rate = car_rate
 
 
@@ -98,10 +101,11 @@ def suburb():
     """A garden suburb: small houses on their lawns round a square of quiet roads, a park in the middle with gas
     bottles at its barbecues."""
     L = Level("Level06", target=1490, charges=2, seed=6)
+    # Lanes 3.5 m apart, so two buses passing keep clear of each other.
     for c in (-8, 8):
-        L.road(0, c, 90, width=6)
-        L.road(c, 0, 90, width=6, along="z")
-    L.pavement(0, 0, 10, 10, park=True)
+        L.road(0, c, 90, width=7)
+        L.road(c, 0, 90, width=7, along="z")
+    L.pavement(0, 0, 9, 9, park=True)
     for i, x in enumerate((-24, -18.5, -14, -2.5, 2.5, 14, 18.5, 24)):
         L.building(x, -14.5, 0, width=3.2, depth=3.2, floors=1 + (i % 2), roof="Gable", y=0)
         L.building(x, 14.5, 180, width=3.2, depth=3.2, floors=1 + ((i + 1) % 2), roof="Gable", y=0)
@@ -118,18 +122,21 @@ def suburb():
         L.prop("GasTank", x, z)
     for x in (-14, -2.5, 14):
         L.prop("GasTank", x + 2.1, -12.2, y=0)
-        L.prop("GasTank", x - 2.1, 12.2, y=0)
+        # The middle house keeps its shed on the side away from the wider side road.
+        L.prop("GasTank", x - 2.1 if x != -2.5 else x + 2.1, 12.2, y=0)
     L.prop("FuelBarrel", -11.9, -3.8, y=0)
     L.prop("FuelBarrel", 11.9, 3.8, y=0)
     L.prop("AirUnit", -17.9, 2.5, y=0)
     for c in (-8, 8):
-        L.lane(-44, c + 1.5, 90, 88)
-        L.lane(44, c - 1.5, 270, 88)
-        L.lane(c - 1.5, -44, 0, 88)
-        L.lane(c + 1.5, 44, 180, 88)
+        L.lane(-44, c + 1.75, 90, 88)
+        L.lane(44, c - 1.75, 270, 88)
+        L.lane(c - 1.75, -44, 0, 88)
+        L.lane(c + 1.75, 44, 180, 88)
+    # The side roads run 9 m between one crossing and the next: a bus does not fit there, so each lane waits until
+    # the stretch past the crossing it is about to cross is clear.
     for cx in (-8, 8):
         for cz in (-8, 8):
-            L.priority_crossing(cx, cz, 6, 6)
+            L.priority_crossing(cx, cz, 7, 7, clear_beyond=9.0)
     L.car_rate = 3
     L.people(20, 44, 44)
     L.field_trees()
@@ -198,8 +205,8 @@ def roundabout():
     L.prop("AirUnit", -15.5, -15.0)
     # The turns stand in the far half of the road they turn onto: a vehicle turns once its front reaches the middle
     # of the lane it joins, not as soon as it reaches the corner, where turning would take it onto the island.
-    L.turn(7, -7.5, 270, size=(4.0, 3.0, 1.0))
-    L.turn(-7, 7.5, 90, size=(4.0, 3.0, 1.0))
+    L.turn(7, -7.5, 270, size=(4.0, 3.0, 1.0), lane_offset=(0, 0.5))
+    L.turn(-7, 7.5, 90, size=(4.0, 3.0, 1.0), lane_offset=(0, -0.5))
     for start in (46, 36, 26):
         L.lane(7, start, 180, start + 53)
         L.lane(-7, -start, 0, start + 53)
@@ -207,9 +214,11 @@ def roundabout():
         L.lane(-start, 7, 90, start + 46)
     # The roads round the island have priority: the two that run into them wait where they cross one and where
     # they join the next.
-    L.give_way((-1, 7, 20, 4), [(7, 10, 4, 0.3)])
+    # The stretch between the two roads is shorter than a bus: a vehicle waits at the first until it is clear, so none
+    # stands with its tail in the road it has just crossed.
+    L.give_way([(-1, 7, 20, 4), (7, 0.5, 4, 9)], [(7, 10, 4, 0.3)])
     L.give_way((15, -7, 20, 4), [(7, -4, 4, 0.3)])
-    L.give_way((1, -7, 20, 4), [(-7, -10, 4, 0.3)])
+    L.give_way([(1, -7, 20, 4), (-7, -0.5, 4, 9)], [(-7, -10, 4, 0.3)])
     L.give_way((-15, 7, 20, 4), [(-7, 4, 4, 0.3)])
     L.car_rate = 1.0
     L.people(20, 44, 44)
@@ -314,7 +323,10 @@ def motorway():
     for z in (1.9, 4.9, 7.9):
         for start in (60, 45, 30):
             L.lane(-start, z, 90, start + 60)
-    L.lane(10.5, 40, 180, 32)
+    # The slip road joins the outer eastbound lane: it gives way to that lane, then turns onto it and leaves with it.
+    L.lane(10.5, 40, 180, 60)
+    L.give_way((-3, 7.9, 34, 3), [(10.5, 12.0, 3, 0.3)])
+    L.turn(10.5, 10.2, 90, size=(3.0, 3.0, 1.0), lane_offset=(0, -2.3))
     L.car_rate = 0.8
     L.people(16, 30, 36)
     L.field_trees()
@@ -439,7 +451,9 @@ def skyline():
         r = 27 + (i % 3) * 3
         if abs(r * math.cos(a)) < 8:
             continue
-        L.building(r * math.cos(a), r * math.sin(a), -math.degrees(a) - 90, width=6, depth=6, floors=9 + (i * 5) % 9,
+        # A tower that would stand on the line steps off it, so the trains run the whole way through.
+        z = r * math.sin(a) if abs(r * math.sin(a)) >= 9 else math.copysign(9, math.sin(a))
+        L.building(r * math.cos(a), z, -math.degrees(a) - 90, width=6, depth=6, floors=9 + (i * 5) % 9,
                    roof="Parapet" if i % 2 else "Flat", y=0, name="Tower")
     # The middle: stalls and a fuel depot by the crossing, sheds, machines.
     L.row(-19.5, -10.2, 4, 4.4, width=4.0, depth=4.6, floors=(1, 2), roof="Gable", colors=[SAND, TERRACOTTA])

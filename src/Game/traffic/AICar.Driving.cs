@@ -124,7 +124,7 @@ public partial class AICar
     {
         var up = Transform.Up;
         var forward = Transform.Forward;
-        var target = Vector3.Transform(desiredForward, MathUtil.AngleAxis(sideOffset, Vector3.UnitY));
+        var target = Vector3.Transform(desiredForward, MathUtil.AngleAxis(sideOffset + LaneAim(), Vector3.UnitY));
         var error = VehicleAngles.Signed(forward, target, up);
         if (!steerCar) return;
         float gain;
@@ -143,6 +143,24 @@ public partial class AICar
         if (!floatable && !isInWater) HoldHeading(up);
         rigid.MoveRotation(Transform.Rotation * MathUtil.AngleAxis(yaw, Vector3.UnitY));
     }
+
+    /// <summary>
+    /// On land, once its desired heading runs along its lane, a vehicle aims at the lane's line a few metres ahead: so it
+    /// comes back to its lane after a dodge, a bump or a wide turn, and a desired heading a degree off the lane (a turn's
+    /// blend stops just short of its end) no longer carries it across the road over a long street. Degrees of yaw,
+    /// positive to the right.
+    /// </summary>
+    private float LaneAim()
+    {
+        if (floatable || isInWater || _laneDirection == Vector3.Zero) return 0f;
+        var heading = new Vector3(desiredForward.X, 0f, desiredForward.Z);
+        if (heading.LengthSquared() < 1e-6f || Vector3.Dot(Vector3.Normalize(heading), _laneDirection) < LaneAlignedCosine) return 0f;
+        return LaneAimDegrees(LaneOffset);
+    }
+
+    /// <summary>The heading offset toward the lane's line from <paramref name="offset"/> metres right of it.</summary>
+    public static float LaneAimDegrees(float offset) =>
+        Math.Clamp(-MathF.Atan2(offset, LaneLookAhead) * 180f / MathF.PI, -LaneAimLimit, LaneAimLimit);
 
     /// <summary>On land the steering alone turns a vehicle on wheels. It rides on balls, which grip no more sideways than castors
     /// do, so a spin about its up axis picked up from a bump or a join between road slabs would otherwise go on turning

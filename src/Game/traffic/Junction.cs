@@ -12,6 +12,8 @@ namespace FuseCity.Game.Traffic;
 /// <see cref="step"/>): one group's roads drive while pedestrians cross the others, with an all-stop between phases.
 /// Cars given green still wait for pedestrians who set out while their crossing was open and are on it yet: its
 /// collider stays on until the last of them has left the link, so no car drives through a walker on the crossing.
+/// A crossing may also have an exit stop, across the lanes that leave the junction over it: cars turning off onto
+/// that road wait there while anyone is on the crossing.
 /// </summary>
 public sealed class Junction : Component
 {
@@ -34,6 +36,8 @@ public sealed class Junction : Component
     public OffMeshLink?[] links = [];
     public MeshRenderer?[] redLights = [];
     public MeshRenderer?[] greenLights = [];
+    /// <summary>Crossing i's exit stop at index i (may be shorter than <see cref="links"/>, and entries may be empty).</summary>
+    public Collider?[] exitStops = [];
 
     /// <summary>The group whose roads have green now; none during an all-stop.</summary>
     [NonCopied] private int _greenGroup = NoGroup;
@@ -52,7 +56,11 @@ public sealed class Junction : Component
         StartCoroutine(Cycle());
     }
 
-    protected override void Update() => HoldCarsForWalkersStillCrossing();
+    protected override void Update()
+    {
+        HoldCarsForWalkersStillCrossing();
+        HoldTurningCarsForWalkers();
+    }
 
     /// <summary>Phase after phase for as long as the junction lives; a junction without crossings waits forever.</summary>
     private IEnumerator Cycle()
@@ -128,6 +136,13 @@ public sealed class Junction : Component
             if (links[i] is not { } link || i % step != _greenGroup || link.GetComponent<Collider>() is not { } stop) continue;
             stop.Enabled = IsBeingCrossed(link);
         }
+    }
+
+    /// <summary>Whatever the phase, a crossing's exit stop holds the cars leaving over it while a walker is on it.</summary>
+    private void HoldTurningCarsForWalkers()
+    {
+        for (var i = 0; i < exitStops.Length && i < links.Length; i++)
+            if (exitStops[i] is { } stop && links[i] is { } link) stop.Enabled = IsBeingCrossed(link);
     }
 
     /// <summary>A walker is on the crossing's link now.</summary>
