@@ -216,10 +216,11 @@ def roundabout():
     # they join the next.
     # The stretch between the two roads is shorter than a bus: a vehicle waits at the first until it is clear, so none
     # stands with its tail in the road it has just crossed.
+    # Where they join, they look further back along the road they join: a bus takes its time to turn onto it.
     L.give_way([(-1, 7, 20, 4), (7, 0.5, 4, 9)], [(7, 10, 4, 0.3)])
-    L.give_way((15, -7, 20, 4), [(7, -4, 4, 0.3)])
+    L.give_way((18, -7, 26, 4), [(7, -4, 4, 0.3)])
     L.give_way([(1, -7, 20, 4), (-7, -0.5, 4, 9)], [(-7, -10, 4, 0.3)])
-    L.give_way((-15, 7, 20, 4), [(-7, 4, 4, 0.3)])
+    L.give_way((-18, 7, 26, 4), [(-7, 4, 4, 0.3)])
     L.car_rate = 1.0
     L.people(20, 44, 44)
     L.field_trees()

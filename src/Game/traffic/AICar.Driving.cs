@@ -201,5 +201,15 @@ public partial class AICar
         var pitch = VehicleAngles.Signed(Vector3.UnitY, up, Transform.Right);
         rigid.AddRelativeTorque(new Vector3(0f, 0f, -RightingStrength * roll));
         rigid.AddRelativeTorque(new Vector3(-RightingStrength * pitch, 0f, 0f));
+        KeelGrip();
+    }
+
+    /// <summary>A hull in the water resists being pushed sideways as its keel does: each step takes a share of the
+    /// velocity across it away, so a boat goes where it heads instead of drifting into the other lane of a narrow river.</summary>
+    private void KeelGrip()
+    {
+        var right = Transform.Right;
+        var across = Vector3.Dot(_velocity, right);
+        rigid.AddForce(-right * (across * MathF.Min(1f, KeelGripPerSecond * Time.FixedDeltaTime)), ForceMode.VelocityChange);
     }
 }

@@ -34,6 +34,7 @@ public partial class AICar : Component
     private const float WaterSteerGain = 0.125f;
     private const float BuoyancyPerMetre = 1.5f;
     private const float RightingStrength = 0.25f;
+    private const float KeelGripPerSecond = 2f;
     private const float HearingDistance = 20f;
     private const float TurnSeconds = 1f;
     private const float LaneLookAhead = 6f;
