@@ -24,7 +24,7 @@ def tracks_and_avenue(L, train_rate, car_rate):
     for start in (44, 34, 24):
         L.lane(-1.75, start, 180, start + 44)
         L.lane(1.75, -start, 0, start + 44)
-    L.level_crossing(0, (-2.1, 2.1))
+    L.level_crossing(0, (-2.1, 2.1), approach=30.0, beyond=6.0)
     L.car_rate = car_rate
 
 
@@ -54,7 +54,8 @@ def railway_yard():
     L.prop("Generator", -5.5, 6.3)
     L.prop("GasTank", -12.0, -7.5)
     L.prop("AirUnit", 12.5, -6.8)
-    tracks_and_avenue(L, train_rate=9, car_rate=2.5)
+    # A train every 16 s at most: each closes the crossing for about eight, so the avenue gets its turn between them.
+    tracks_and_avenue(L, train_rate=16, car_rate=2.5)
     L.people(18, 40, 40)
     L.field_trees()
     return L
@@ -471,7 +472,7 @@ def skyline():
     L.prop("Generator", 9.0, -6.0)
     L.prop("AirUnit", 12.0, -6.0)
     L.prop("Generator", -5.5, 7.0)
-    tracks_and_avenue(L, train_rate=8, car_rate=2)
+    tracks_and_avenue(L, train_rate=16, car_rate=2)
     L.people(36, 40, 40)
     return L
 
