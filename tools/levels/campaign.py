@@ -102,11 +102,10 @@ def suburb():
     """A garden suburb: small houses on their lawns round a square of quiet roads, a park in the middle with gas
     bottles at its barbecues."""
     L = Level("Level06", target=1490, charges=2, seed=6)
-    # Lanes 3.5 m apart, so two buses passing keep clear of each other.
     for c in (-8, 8):
-        L.road(0, c, 90, width=7)
-        L.road(c, 0, 90, width=7, along="z")
-    L.pavement(0, 0, 9, 9, park=True)
+        L.road(0, c, 90, width=6)
+        L.road(c, 0, 90, width=6, along="z")
+    L.pavement(0, 0, 10, 10, park=True)
     for i, x in enumerate((-24, -18.5, -14, -2.5, 2.5, 14, 18.5, 24)):
         L.building(x, -14.5, 0, width=3.2, depth=3.2, floors=1 + (i % 2), roof="Gable", y=0)
         L.building(x, 14.5, 180, width=3.2, depth=3.2, floors=1 + ((i + 1) % 2), roof="Gable", y=0)
@@ -123,21 +122,20 @@ def suburb():
         L.prop("GasTank", x, z)
     for x in (-14, -2.5, 14):
         L.prop("GasTank", x + 2.1, -12.2, y=0)
-        # The middle house keeps its shed on the side away from the wider side road.
-        L.prop("GasTank", x - 2.1 if x != -2.5 else x + 2.1, 12.2, y=0)
+        L.prop("GasTank", x - 2.1, 12.2, y=0)
     L.prop("FuelBarrel", -11.9, -3.8, y=0)
     L.prop("FuelBarrel", 11.9, 3.8, y=0)
     L.prop("AirUnit", -17.9, 2.5, y=0)
     for c in (-8, 8):
-        L.lane(-44, c + 1.75, 90, 88)
-        L.lane(44, c - 1.75, 270, 88)
-        L.lane(c - 1.75, -44, 0, 88)
-        L.lane(c + 1.75, 44, 180, 88)
-    # The side roads run 9 m between one crossing and the next: a bus does not fit there, so each lane waits until
+        L.lane(-44, c + 1.5, 90, 88)
+        L.lane(44, c - 1.5, 270, 88)
+        L.lane(c - 1.5, -44, 0, 88)
+        L.lane(c + 1.5, 44, 180, 88)
+    # The side roads run 10 m between one crossing and the next: a bus does not fit there, so each lane waits until
     # the stretch past the crossing it is about to cross is clear.
     for cx in (-8, 8):
         for cz in (-8, 8):
-            L.priority_crossing(cx, cz, 7, 7, clear_beyond=9.0)
+            L.priority_crossing(cx, cz, 6, 6, clear_beyond=10.0)
     L.car_rate = 3
     L.people(20, 44, 44)
     L.field_trees()
