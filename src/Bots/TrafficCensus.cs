@@ -9,7 +9,7 @@ namespace FuseCity.Bots;
 /// <summary>
 /// Keeps count of a level's traffic while it plays: vehicles that arrived and that left, how long the city went
 /// without either, contacts between two working vehicles, and vehicles stuck (under 0.2 m/s for 10 s while nothing
-/// they wait for — a red crossing, a lowered barrier, another vehicle — stands in front of them).
+/// they wait for — a red crossing, a barrier's stop line, another vehicle — stands in front of them).
 /// </summary>
 public sealed class TrafficCensus
 {
@@ -105,11 +105,15 @@ public sealed class TrafficCensus
     {
         if (car.SensedObstacle is not { } sensed || !sensed) return false;
         var obj = sensed.SceneObject;
-        if (obj.GetComponent<AICar>() is not null || obj.GetComponent<OffMeshLink>() is not null) return true;
+        if (obj.GetComponent<AICar>() is not null || IsCrossing(obj) || obj.GetComponent<CrossingBarrier>() is not null) return true;
         for (var t = obj.Transform; t is not null; t = t.Parent)
             if (_blockers.Contains(t.SceneObject)) return true;
         return false;
     }
+
+    /// <summary>A crossing's stop, or its exit stop (a child of the crossing), where cars wait for the lights or for walkers.</summary>
+    private static bool IsCrossing(SceneObject obj) =>
+        obj.GetComponent<OffMeshLink>() is not null || obj.Transform.Parent?.SceneObject.GetComponent<OffMeshLink>() is not null;
 
     /// <summary>Other working vehicles whose bodies touch this one's.</summary>
     private void FindContacts(Tracked tracked)

@@ -15,13 +15,16 @@ SCENES = os.path.join(os.path.dirname(__file__), "..", "..", "content", "scenes"
 
 
 def tracks_and_avenue(L, train_rate, car_rate):
-    """The railway yard's two tracks across the town, and the avenue that crosses them with three car spawn places each way."""
-    L.lane(-36, -2.1, 90, 98, kind="Train")
-    L.lane(36, 2.1, 270, 98, kind="Train")
+    """The railway yard's two tracks across the town, and the avenue that crosses them with three car spawn places each
+    way, its level crossing closing while a train comes. The trains set out far enough down the line that the crossing's
+    watch, which reaches out to warn cars in time, stays clear of where they appear."""
+    L.lane(-56, -2.1, 90, 118, kind="Train")
+    L.lane(56, 2.1, 270, 118, kind="Train")
     L.train_rate = train_rate
     for start in (44, 34, 24):
         L.lane(-1.75, start, 180, start + 44)
         L.lane(1.75, -start, 0, start + 44)
+    L.level_crossing(0, (-2.1, 2.1), approach=30.0, beyond=6.0)
     L.car_rate = car_rate
 
 
@@ -51,7 +54,8 @@ def railway_yard():
     L.prop("Generator", -5.5, 6.3)
     L.prop("GasTank", -12.0, -7.5)
     L.prop("AirUnit", 12.5, -6.8)
-    tracks_and_avenue(L, train_rate=9, car_rate=2.5)
+    # A train every 16 s at most: each closes the crossing for about eight, so the avenue gets its turn between them.
+    tracks_and_avenue(L, train_rate=16, car_rate=2.5)
     L.people(18, 40, 40)
     L.field_trees()
     return L
@@ -127,9 +131,11 @@ def suburb():
         L.lane(44, c - 1.5, 270, 88)
         L.lane(c - 1.5, -44, 0, 88)
         L.lane(c + 1.5, 44, 180, 88)
+    # The side roads run 10 m between one crossing and the next: a bus does not fit there, so each lane waits until
+    # the stretch past the crossing it is about to cross is clear.
     for cx in (-8, 8):
         for cz in (-8, 8):
-            L.priority_crossing(cx, cz, 6, 6)
+            L.priority_crossing(cx, cz, 6, 6, clear_beyond=10.0)
     L.car_rate = 3
     L.people(20, 44, 44)
     L.field_trees()
@@ -198,8 +204,8 @@ def roundabout():
     L.prop("AirUnit", -15.5, -15.0)
     # The turns stand in the far half of the road they turn onto: a vehicle turns once its front reaches the middle
     # of the lane it joins, not as soon as it reaches the corner, where turning would take it onto the island.
-    L.turn(7, -7.5, 270, size=(4.0, 3.0, 1.0))
-    L.turn(-7, 7.5, 90, size=(4.0, 3.0, 1.0))
+    L.turn(7, -7.5, 270, size=(4.0, 3.0, 1.0), lane_offset=(0, 0.5))
+    L.turn(-7, 7.5, 90, size=(4.0, 3.0, 1.0), lane_offset=(0, -0.5))
     for start in (46, 36, 26):
         L.lane(7, start, 180, start + 53)
         L.lane(-7, -start, 0, start + 53)
@@ -207,10 +213,13 @@ def roundabout():
         L.lane(-start, 7, 90, start + 46)
     # The roads round the island have priority: the two that run into them wait where they cross one and where
     # they join the next.
-    L.give_way((-1, 7, 20, 4), [(7, 10, 4, 0.3)])
-    L.give_way((15, -7, 20, 4), [(7, -4, 4, 0.3)])
-    L.give_way((1, -7, 20, 4), [(-7, -10, 4, 0.3)])
-    L.give_way((-15, 7, 20, 4), [(-7, 4, 4, 0.3)])
+    # The stretch between the two roads is shorter than a bus: a vehicle waits at the first until it is clear, so none
+    # stands with its tail in the road it has just crossed.
+    # Where they join, they look further back along the road they join: a bus takes its time to turn onto it.
+    L.give_way([(-1, 7, 20, 4), (7, 0.5, 4, 9)], [(7, 10, 4, 0.3)])
+    L.give_way((18, -7, 26, 4), [(7, -4, 4, 0.3)])
+    L.give_way([(1, -7, 20, 4), (-7, -0.5, 4, 9)], [(-7, -10, 4, 0.3)])
+    L.give_way((-18, 7, 26, 4), [(-7, 4, 4, 0.3)])
     L.car_rate = 1.0
     L.people(20, 44, 44)
     L.field_trees()
@@ -314,7 +323,10 @@ def motorway():
     for z in (1.9, 4.9, 7.9):
         for start in (60, 45, 30):
             L.lane(-start, z, 90, start + 60)
-    L.lane(10.5, 40, 180, 32)
+    # The slip road joins the outer eastbound lane: it gives way to that lane, then turns onto it and leaves with it.
+    L.lane(10.5, 40, 180, 60)
+    L.give_way((-3, 7.9, 34, 3), [(10.5, 12.0, 3, 0.3)])
+    L.turn(10.5, 10.2, 90, size=(3.0, 3.0, 1.0), lane_offset=(0, -2.3))
     L.car_rate = 0.8
     L.people(16, 30, 36)
     L.field_trees()
@@ -439,7 +451,9 @@ def skyline():
         r = 27 + (i % 3) * 3
         if abs(r * math.cos(a)) < 8:
             continue
-        L.building(r * math.cos(a), r * math.sin(a), -math.degrees(a) - 90, width=6, depth=6, floors=9 + (i * 5) % 9,
+        # A tower that would stand on the line steps off it, so the trains run the whole way through.
+        z = r * math.sin(a) if abs(r * math.sin(a)) >= 9 else math.copysign(9, math.sin(a))
+        L.building(r * math.cos(a), z, -math.degrees(a) - 90, width=6, depth=6, floors=9 + (i * 5) % 9,
                    roof="Parapet" if i % 2 else "Flat", y=0, name="Tower")
     # The middle: stalls and a fuel depot by the crossing, sheds, machines.
     L.row(-19.5, -10.2, 4, 4.4, width=4.0, depth=4.6, floors=(1, 2), roof="Gable", colors=[SAND, TERRACOTTA])
@@ -456,7 +470,7 @@ def skyline():
     L.prop("Generator", 9.0, -6.0)
     L.prop("AirUnit", 12.0, -6.0)
     L.prop("Generator", -5.5, 7.0)
-    tracks_and_avenue(L, train_rate=8, car_rate=2)
+    tracks_and_avenue(L, train_rate=16, car_rate=2)
     L.people(36, 40, 40)
     return L
 

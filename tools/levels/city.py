@@ -22,6 +22,13 @@ PEDESTRIANS = ["Pedestrian1", "Pedestrian2", "Pedestrian3", "Pedestrian4", "Pede
 DEFAULT_TARGETS = [0.5, 0.6875, 0.8125, 0.9375]
 # Road volumes (exits, turns) and water lie off layer 0, where a vehicle's forward sensing would brake for them.
 ROAD_TRIGGER_LAYER, WATER_LAYER = 2, 4
+# A track's bed is 6 cm high: sunk this far, its top lies just under a road's surface, so a road crosses it flush and
+# cars neither bump over its edge nor take it for something in front of them.
+TRACK_SINK = 0.065
+# Half the longest vehicle (a bus) and a little more: how far a spawn place's clearance reaches along its lane.
+SPAWN_CLEARANCE_REACH = 4.7
+# How far back along a lane a vehicle on its way keeps a spawn place ahead of it clear.
+SPAWN_HOLD_REACH = 8.0
 WATER_VOLUME_ABOVE, BOAT_DRAUGHT = 1.2, -0.67
 
 
@@ -59,6 +66,7 @@ class Level:
         self.carriageways = []
         self.exits = set()
         self.lanes = []
+        self.spawns = []
         self.tops = []
 
     # ---- naming -------------------------------------------------------------------------------------------------
@@ -163,7 +171,7 @@ class Level:
                                     "components": [{"type": "SidewalkModel", "fields": fields}]})
 
     def rails(self, x, z, length, along="x"):
-        return self._add("Ground", {"name": self._name("Track"), "position": [r2(x), 0.0, r2(z)],
+        return self._add("Ground", {"name": self._name("Track"), "position": [r2(x), -TRACK_SINK, r2(z)],
                                     "rotation": [0, 90 if along == "x" else 0, 0],
                                     "components": [{"type": "RailTrackModel", "fields": {"length": r2(length)}}]})
 
@@ -276,6 +284,7 @@ class Level:
         self.trains |= kind == "Train"
         self.boats |= kind == "Boat"
         self.lanes.append((x, z, x + fx * (length + 4), z + fz * (length + 4)))
+        self.spawns.append((kind, x, z, yaw, y + rise))
         # The removal volume stands a few metres past the end, clear of spawn points at the far end of the road.
         ex, ez = x + fx * (length + 4), z + fz * (length + 4)
         exit_at = (r2(ex), r2(ez))
@@ -287,41 +296,133 @@ class Level:
                               "components": [{"type": "BoxCollider", "fields": {"Size": [3, 4, 2], "IsTrigger": True}},
                                              {"type": "Destroyer"}]})
 
-    def turn(self, x, z, yaw, size=(4.0, 3.0, 4.0), y=0.0):
-        """A volume that turns every vehicle entering it to face `yaw`."""
+    def turn(self, x, z, yaw, size=(4.0, 3.0, 4.0), y=0.0, lane_offset=(0.0, 0.0)):
+        """A volume that turns every vehicle entering it to face `yaw`, onto the lane whose line passes `lane_offset`
+        (x, z) from the volume's centre."""
         fx, fz = math.sin(math.radians(yaw)), math.cos(math.radians(yaw))
+        redirect = {"axis": [r2(fx), 0, r2(fz)]}
+        if any(lane_offset):
+            redirect["laneOffset"] = [r2(lane_offset[0]), 0, r2(lane_offset[1])]
         self._add("Traffic", {"name": self._name("Turn"), "layer": ROAD_TRIGGER_LAYER, "position": [r2(x), r2(y + 1.5), r2(z)],
                               "components": [{"type": "BoxCollider", "fields": {"Size": list(size), "IsTrigger": True}},
-                                             {"type": "RedirectAxis", "fields": {"axis": [r2(fx), 0, r2(fz)]}}]})
+                                             {"type": "RedirectAxis", "fields": redirect}]})
 
     def give_way(self, watch, lines):
-        """Vehicles at the `lines` wait while any vehicle is inside the `watch` box: lines and box are (x, z, width,
-        depth) on the ground, the lines across the lanes that give way, the box over the road they give way to."""
+        """Vehicles at the `lines` wait while any vehicle is inside the `watch` box (or any of a list of boxes): lines and
+        boxes are (x, z, width, depth) on the ground, the lines across the lanes that give way, the boxes over the road
+        they give way to and over any stretch beyond that must be clear before they go on."""
         name = self._name("Give Way")
         self._add("Traffic", {"name": name, "active": False, "components": [], "children": [
             {"name": f"Line {i + 1}", "position": [r2(x), 0, r2(z)],
              "components": [{"type": "BoxCollider", "fields": {"Size": [r2(w), 1.6, r2(d)], "Center": [0, 0.8, 0], "IsTrigger": True}}]}
             for i, (x, z, w, d) in enumerate(lines)]})
-        x, z, w, d = watch
-        self._add("Traffic", {"name": self._name("Watch"), "layer": ROAD_TRIGGER_LAYER, "position": [r2(x), 1, r2(z)],
-                              "components": [{"type": "BoxCollider", "fields": {"Size": [r2(w), 2, r2(d)], "IsTrigger": True}},
-                                             {"type": "RoadWatcher", "fields": {"blocker": {"ref": f"Traffic/{name}"}}}]})
+        self.watch(watch if isinstance(watch, list) else [watch], f"Traffic/{name}")
 
-    def priority_crossing(self, x, z, major_width, minor_width, major="x", reach=GIVE_WAY_REACH):
+    def watch(self, boxes, blocker, height=2.0):
+        """A road watcher keeping `blocker` active while a vehicle is in any of the `boxes` (x, z, width, depth)."""
+        colliders = [{"type": "BoxCollider", "fields": {"Size": [r2(w), height, r2(d)], "Center": [r2(x), 0, r2(z)], "IsTrigger": True}}
+                     for x, z, w, d in boxes]
+        self._add("Traffic", {"name": self._name("Watch"), "layer": ROAD_TRIGGER_LAYER, "position": [0, r2(height / 2), 0],
+                              "components": colliders + [{"type": "RoadWatcher", "fields": {"blocker": {"ref": blocker}}}]})
+
+    def priority_crossing(self, x, z, major_width, minor_width, major="x", reach=GIVE_WAY_REACH, clear_beyond=0.0):
         """Two two-way roads crossing at (x, z): the one along `major` has priority, and each lane of the other stops short
-        of it while a vehicle is on it within `reach` metres of the crossing, or in the crossing."""
+        of it while a vehicle is on it within `reach` metres of the crossing, or in the crossing. With `clear_beyond`,
+        a lane also waits until the first `clear_beyond` metres of it past the crossing are clear, so that no vehicle
+        stops with its tail in the crossing behind a queue."""
         half_major, half_minor = major_width / 2, minor_width / 2
         stop = half_major + 1.0
         watch_length = 2 * (half_minor + reach)
+        beyond = half_major + clear_beyond / 2
         if major == "x":
             watch = (x, z, watch_length, major_width)
             # The lanes of the side road: toward -z at +x of its centre line, toward +z at -x.
-            lines = [(x + half_minor / 2, z + stop, half_minor, 0.3), (x - half_minor / 2, z - stop, half_minor, 0.3)]
+            lanes = [((x + half_minor / 2, z + stop, half_minor, 0.3), (x + half_minor / 2, z - beyond, half_minor, clear_beyond)),
+                     ((x - half_minor / 2, z - stop, half_minor, 0.3), (x - half_minor / 2, z + beyond, half_minor, clear_beyond))]
         else:
             watch = (x, z, major_width, watch_length)
             # Toward +x at +z of the centre line, toward -x at -z.
-            lines = [(x - stop, z + half_minor / 2, 0.3, half_minor), (x + stop, z - half_minor / 2, 0.3, half_minor)]
-        self.give_way(watch, lines)
+            lanes = [((x - stop, z + half_minor / 2, 0.3, half_minor), (x + beyond, z + half_minor / 2, clear_beyond, half_minor)),
+                     ((x + stop, z - half_minor / 2, 0.3, half_minor), (x - beyond, z - half_minor / 2, clear_beyond, half_minor))]
+        if clear_beyond <= 0:
+            self.give_way(watch, [line for line, _ in lanes])
+            return
+        for line, past in lanes:
+            self.give_way([watch, past], [line])
+
+    def level_crossing(self, road_x, track_zs, road_width=7.0, lane_offset=1.75, approach=36.0, beyond=9.0, trains=(90, 270)):
+        """A level crossing where a road along z at `road_x` crosses tracks along x at `track_zs`, trains on each track
+        running the way `trains` says. While a train is on its way in within `approach` metres of the road, or on the
+        crossing until its tail is `beyond` metres past the road's edge, the warning lamps blink and a barrier before
+        the tracks on each lane lowers; it rises once the line is clear, and cars wait at its stop line till it is up."""
+        first, last = min(track_zs) - 1.7, max(track_zs) + 1.7
+        half_road = road_width / 2
+        # Each lane's barrier stands on its right-hand verge before the tracks and reaches across that lane.
+        barriers = [("North", road_x + half_road + 0.2, first - 1.7, 180, 1), ("South", road_x - half_road - 0.2, last + 1.7, 0, -1)]
+        down = self._name("Barrier Down")
+        reach = half_road + 0.2 - 0.4
+        self._add("Traffic", {"name": down, "active": False, "components": [], "children": [
+            {"name": f"{side} Lamp", "position": [r2(x + 0.6 * sign), 1.6, r2(z - 0.1 * sign)], "scale": [0.2, 0.2, 0.1],
+             "components": [{"type": "MeshRenderer", "fields": {"Mesh": {"asset": "Sphere"}, "SharedMaterial": {"asset": "LampRed"},
+                                                                "CastShadows": False}},
+                            {"type": "BlinkingLight", "fields": {"startInterval": 0.4, "endInterval": 0.4, "rampTime": 1}}]}
+            for side, x, z, _, sign in barriers]})
+        group = self._name("Barriers")
+        self._add("Traffic", {"name": group, "components": [], "children": [
+            {"name": f"{side} Barrier", "position": [r2(x), PAVEMENT_TOP, r2(z)], "rotation": [0, yaw, 0],
+             "components": [{"type": "BoxCollider", "fields": {"Size": [r2(reach), 1.6, 0.3], "Center": [r2(reach / 2), 0.65, 0],
+                                                               "IsTrigger": True}},
+                            {"type": "CrossingBarrier", "fields": {"lowered": {"ref": f"Traffic/{down}"},
+                                                                   "arm": {"ref": f"Traffic/{group}/{side} Barrier/Arm"}}}],
+             "children": [{"name": "Arm", "position": [0, 0.8, 0], "scale": [r2(reach / 6), 1, 1],
+                           "components": [{"type": "MeshRenderer", "fields": {"Mesh": {"asset": "BarrierArm"},
+                                                                              "SharedMaterial": {"asset": "Toy"}}}]}]}
+            for side, x, z, yaw, _ in barriers]})
+        for side, x, z, yaw, sign in barriers:
+            self._add("Scenery", {"name": self._name("Barrier Post"), "position": [r2(x), PAVEMENT_TOP, r2(z)],
+                                  "components": [{"type": "MeshRenderer", "fields": {"Mesh": {"asset": "BarrierPost"},
+                                                                                     "SharedMaterial": {"asset": "Toy"}}}]})
+            self._add("Scenery", {"name": self._name("Crossing Sign"), "position": [r2(x + 0.6 * sign), PAVEMENT_TOP, r2(z - 0.1 * sign)],
+                                  "rotation": [0, yaw, 0],
+                                  "components": [{"type": "MeshRenderer", "fields": {"Mesh": {"asset": "WarningPost"},
+                                                                                     "SharedMaterial": {"asset": "Toy"}}}]})
+        # The watch leaves the road itself out, where the cars would count too.
+        edge = half_road + 1.0
+        boxes = []
+        for track_z, yaw in zip(track_zs, trains):
+            way = 1 if yaw == 90 else -1
+            boxes.append((road_x - way * (edge + approach / 2), track_z, approach, 3.0))
+            boxes.append((road_x + way * (edge + beyond / 2), track_z, beyond, 3.0))
+        self.watch(boxes, f"Traffic/{down}", height=3.2)
+
+    def _spawn_holds(self):
+        """A vehicle on its way down a lane keeps the spawn places ahead of it on that lane clear: while one is in the
+        stretch behind such a place, a small volume stands on it that the spawn's clearance test finds. The stretch ends
+        clear of every spawn place's own clearance box, which it would otherwise block for good."""
+        for kind, x, z, yaw, y in self.spawns:
+            if kind != "Car":
+                continue
+            fx, fz = math.sin(math.radians(yaw)), math.cos(math.radians(yaw))
+            behind = []
+            for other in self.spawns:
+                okind, ox, oz, oyaw, _ = other
+                along = (x - ox) * fx + (z - oz) * fz
+                side = abs((x - ox) * fz - (z - oz) * fx)
+                if okind == kind and abs((oyaw - yaw) % 360) < 1 and side < 0.1 and along > 0.1:
+                    behind.append(along)
+            if not behind:
+                continue
+            start = SPAWN_CLEARANCE_REACH
+            end = min(SPAWN_CLEARANCE_REACH + SPAWN_HOLD_REACH, min(behind) - SPAWN_CLEARANCE_REACH)
+            if end <= start:
+                continue
+            mid = (start + end) / 2
+            name = self._name("Spawn Hold")
+            self._add("Traffic", {"name": name, "active": False, "layer": ROAD_TRIGGER_LAYER, "position": [r2(x), r2(y + 1), r2(z)],
+                                  "components": [{"type": "BoxCollider", "fields": {"Size": [1, 1, 1], "IsTrigger": True}}]})
+            width, length = 2.4, end - start
+            box = (x - fx * mid, z - fz * mid, width, length) if abs(fz) > 0.5 else (x - fx * mid, z - fz * mid, length, width)
+            self.watch([box], f"Traffic/{name}")
 
     def people(self, count, width=40.0, depth=40.0):
         self.citizens = count
@@ -398,6 +499,7 @@ class Level:
                                                         {"type": "LevelNavMesh", "fields": {"spawnPointManager": {"ref": "Spawn Manager"}}}]}
 
     def scene(self):
+        self._spawn_holds()
         fx, fz, fw, fd, ft = self.fields
         fields = {"name": "Fields", "position": [fx, -0.03, fz], "components": [
             {"type": "GroundModel", "fields": {"width": fw, "depth": fd, "thickness": ft,

@@ -124,7 +124,7 @@ public partial class AICar
     {
         var up = Transform.Up;
         var forward = Transform.Forward;
-        var target = Vector3.Transform(desiredForward, MathUtil.AngleAxis(sideOffset, Vector3.UnitY));
+        var target = Vector3.Transform(desiredForward, MathUtil.AngleAxis(sideOffset + LaneAim(), Vector3.UnitY));
         var error = VehicleAngles.Signed(forward, target, up);
         if (!steerCar) return;
         float gain;
@@ -143,6 +143,24 @@ public partial class AICar
         if (!floatable && !isInWater) HoldHeading(up);
         rigid.MoveRotation(Transform.Rotation * MathUtil.AngleAxis(yaw, Vector3.UnitY));
     }
+
+    /// <summary>
+    /// On land, once its desired heading runs along its lane, a vehicle aims at the lane's line a few metres ahead: so it
+    /// comes back to its lane after a dodge, a bump or a wide turn, and a desired heading a degree off the lane (a turn's
+    /// blend stops just short of its end) no longer carries it across the road over a long street. Degrees of yaw,
+    /// positive to the right.
+    /// </summary>
+    private float LaneAim()
+    {
+        if (floatable || isInWater || _laneDirection == Vector3.Zero) return 0f;
+        var heading = new Vector3(desiredForward.X, 0f, desiredForward.Z);
+        if (heading.LengthSquared() < 1e-6f || Vector3.Dot(Vector3.Normalize(heading), _laneDirection) < LaneAlignedCosine) return 0f;
+        return LaneAimDegrees(LaneOffset);
+    }
+
+    /// <summary>The heading offset toward the lane's line from <paramref name="offset"/> metres right of it.</summary>
+    public static float LaneAimDegrees(float offset) =>
+        Math.Clamp(-MathF.Atan2(offset, LaneLookAhead) * 180f / MathF.PI, -LaneAimLimit, LaneAimLimit);
 
     /// <summary>On land the steering alone turns a vehicle on wheels. It rides on balls, which grip no more sideways than castors
     /// do, so a spin about its up axis picked up from a bump or a join between road slabs would otherwise go on turning
@@ -183,5 +201,15 @@ public partial class AICar
         var pitch = VehicleAngles.Signed(Vector3.UnitY, up, Transform.Right);
         rigid.AddRelativeTorque(new Vector3(0f, 0f, -RightingStrength * roll));
         rigid.AddRelativeTorque(new Vector3(-RightingStrength * pitch, 0f, 0f));
+        KeelGrip();
+    }
+
+    /// <summary>A hull in the water resists being pushed sideways as its keel does: each step takes a share of the
+    /// velocity across it away, so a boat goes where it heads instead of drifting into the other lane of a narrow river.</summary>
+    private void KeelGrip()
+    {
+        var right = Transform.Right;
+        var across = Vector3.Dot(_velocity, right);
+        rigid.AddForce(-right * (across * MathF.Min(1f, KeelGripPerSecond * Time.FixedDeltaTime)), ForceMode.VelocityChange);
     }
 }

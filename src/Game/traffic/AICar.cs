@@ -34,8 +34,13 @@ public partial class AICar : Component, IReusable
     private const float WaterSteerGain = 0.125f;
     private const float BuoyancyPerMetre = 1.5f;
     private const float RightingStrength = 0.25f;
+    private const float KeelGripPerSecond = 2f;
     private const float HearingDistance = 20f;
     private const float TurnSeconds = 1f;
+    private const float LaneLookAhead = 6f;
+    private const float LaneAimLimit = 12f;
+    /// <summary>Lane keeping waits until the desired heading is within 20 degrees of the lane: a turn is all but done.</summary>
+    private static readonly float LaneAlignedCosine = MathF.Cos(20f * MathF.PI / 180f);
 
     [ValueRange(0, 1000)]
     public float acceleration;
@@ -68,6 +73,8 @@ public partial class AICar : Component, IReusable
     [NonCopied] private Vector3 _turnTo;
     [NonCopied] private double _turnStart;
     [NonCopied] private int _turnStartFrame;
+    [NonCopied] private Vector3 _lanePoint;
+    [NonCopied] private Vector3 _laneDirection;
 
     protected override void Start()
     {
@@ -76,6 +83,7 @@ public partial class AICar : Component, IReusable
         engineSound = GetComponent<AudioSource>() ?? throw new InvalidOperationException($"the vehicle '{SceneObject.Path}' has no audio source");
         acceleration = carLength * carHeight * carWidth * 2f;
         desiredForward = Transform.Forward;
+        KeepToLane(Transform.Position, desiredForward);
         rigid.Mass = carLength * carWidth * carHeight * 0.25f;
         if (floatable)
         {
@@ -120,6 +128,25 @@ public partial class AICar : Component, IReusable
         _turnStart = Runtime.Clock.Now;
         _turnStartFrame = Runtime.Clock.GameFrameCount;
         _turning = true;
+    }
+
+    /// <summary>The lane the vehicle keeps to from now on: the line through <paramref name="point"/> along
+    /// <paramref name="direction"/> (on the ground). Its own spawn place sets the first, and each road turn the next.</summary>
+    public void KeepToLane(Vector3 point, Vector3 direction)
+    {
+        var flat = new Vector3(direction.X, 0f, direction.Z);
+        _laneDirection = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
+        _lanePoint = point;
+    }
+
+    /// <summary>How far the vehicle stands to the right of its lane's line (negative: to the left), in metres.</summary>
+    public float LaneOffset
+    {
+        get
+        {
+            var right = new Vector3(_laneDirection.Z, 0f, -_laneDirection.X);
+            return Vector3.Dot(Transform.Position - _lanePoint, right);
+        }
     }
 
     /// <summary>One frame of a turn: <see cref="desiredForward"/> blends from where it was toward the new direction for one

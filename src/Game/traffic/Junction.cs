@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using FuseCity.Engine;
 using FuseCity.Engine.Navigation;
@@ -12,6 +13,10 @@ namespace FuseCity.Game.Traffic;
 /// <see cref="step"/>): one group's roads drive while pedestrians cross the others, with an all-stop between phases.
 /// Cars given green still wait for pedestrians who set out while their crossing was open and are on it yet: its
 /// collider stays on until the last of them has left the link, so no car drives through a walker on the crossing.
+/// A crossing may also have an exit stop, across the lanes that leave the junction over it: cars turning off onto
+/// that road wait there while anyone is on the crossing. So that a car still in the junction when the lights change
+/// (one that waited there for walkers, or behind one that did) is never driven into, the roads given green wait until
+/// <see cref="clearBox"/>, a volume over the junction out to its stop lines, holds no vehicle.
 /// </summary>
 public sealed class Junction : Component
 {
@@ -34,10 +39,15 @@ public sealed class Junction : Component
     public OffMeshLink?[] links = [];
     public MeshRenderer?[] redLights = [];
     public MeshRenderer?[] greenLights = [];
+    /// <summary>Crossing i's exit stop at index i (may be shorter than <see cref="links"/>, and entries may be empty).</summary>
+    public Collider?[] exitStops = [];
+    public Collider? clearBox;
 
     /// <summary>The group whose roads have green now; none during an all-stop.</summary>
     [NonCopied] private int _greenGroup = NoGroup;
     [NonCopied] private Crowd? _walkers;
+    [NonCopied] private bool _waitingForClearJunction;
+    [NonCopied] private readonly Collider[] _inJunction = new Collider[32];
 
     private const int NoGroup = -1;
 
@@ -52,7 +62,11 @@ public sealed class Junction : Component
         StartCoroutine(Cycle());
     }
 
-    protected override void Update() => HoldCarsForWalkersStillCrossing();
+    protected override void Update()
+    {
+        HoldCarsForWalkersStillCrossing();
+        HoldTurningCarsForWalkers();
+    }
 
     /// <summary>Phase after phase for as long as the junction lives; a junction without crossings waits forever.</summary>
     private IEnumerator Cycle()
@@ -84,6 +98,7 @@ public sealed class Junction : Component
     private void ShowPhase(int group)
     {
         _greenGroup = group;
+        _waitingForClearJunction = clearBox is not null;
         for (var i = 0; i < links.Length; i++)
         {
             if (links[i] is not { } link) continue;
@@ -123,11 +138,31 @@ public sealed class Junction : Component
     private void HoldCarsForWalkersStillCrossing()
     {
         if (_greenGroup == NoGroup) return;
+        if (_waitingForClearJunction && !HasVehicleInJunction()) _waitingForClearJunction = false;
         for (var i = 0; i < links.Length; i++)
         {
             if (links[i] is not { } link || i % step != _greenGroup || link.GetComponent<Collider>() is not { } stop) continue;
-            stop.Enabled = IsBeingCrossed(link);
+            stop.Enabled = _waitingForClearJunction || IsBeingCrossed(link);
         }
+    }
+
+    /// <summary>A vehicle's body is inside <see cref="clearBox"/>.</summary>
+    private bool HasVehicleInJunction()
+    {
+        if (clearBox is null) return false;
+        var bounds = clearBox.Bounds;
+        var count = Physics.OverlapBoxNonAlloc(bounds.Center, bounds.Extents, _inJunction, Quaternion.Identity, Physics.AllLayers,
+            QueryTriggerInteraction.Ignore);
+        for (var i = 0; i < count; i++)
+            if (_inJunction[i].SceneObject.GetComponent<AICar>() is not null) return true;
+        return false;
+    }
+
+    /// <summary>Whatever the phase, a crossing's exit stop holds the cars leaving over it while a walker is on it.</summary>
+    private void HoldTurningCarsForWalkers()
+    {
+        for (var i = 0; i < exitStops.Length && i < links.Length; i++)
+            if (exitStops[i] is { } stop && links[i] is { } link) stop.Enabled = IsBeingCrossed(link);
     }
 
     /// <summary>A walker is on the crossing's link now.</summary>

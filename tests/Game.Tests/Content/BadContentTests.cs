@@ -58,7 +58,7 @@ public class BadContentTests
         { "the effect pool left out", Without("LevelManager", "poolManager"),
             "object 'Level', field 'LevelManager.poolManager': must be set: a LevelManager cannot work without it" },
         { "20,000 more trees", Copies("Tree", 20_000),
-            "object 'Extra Tree 4825': the file makes more than 5000 objects (template copies included), more than any scene may hold" },
+            "object 'Extra Tree 4820': the file makes more than 5000 objects (template copies included), more than any scene may hold" },
         { "a negative scale", Setting("Asphalt", "scale", Numbers(-1, 1, 1)),
             "object 'Ground/Asphalt', field 'scale': -1 is out of range: it must be from 0.0001 to 10000" },
         { "a position beyond the physics' reach", Setting("Asphalt", "position", Numbers(1e30, 0, 0)),

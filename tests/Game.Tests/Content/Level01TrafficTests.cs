@@ -36,6 +36,13 @@ public sealed class Level01TrafficTests
             Assert.True(stop.IsTrigger && stop.SceneObject.Layer == 0, "a crossing's collider is a trigger on the layer cars sense");
         });
         Assert.All(junction.redLights.Concat(junction.greenLights), lamp => Assert.NotNull(lamp));
+        // The side roads that cars turn off onto have exit stops across them, a trigger child of their crossing.
+        Assert.Equal(2, junction.exitStops.Count(stop => stop is not null));
+        Assert.All(junction.exitStops.OfType<Collider>(), stop =>
+        {
+            Assert.True(stop.IsTrigger && stop.SceneObject.Layer == 0, "an exit stop is a trigger on the layer cars sense");
+            Assert.NotNull(stop.Transform.Parent!.SceneObject.GetComponent<OffMeshLink>());
+        });
         var watchers = world.Runtime.FindAll<RoadWatcher>();
         Assert.All(watchers, w => Assert.NotNull(w.blocker));
         // The farm lane gives way: while a vehicle is in the merge, a line across the lane that cars sense holds the next.
@@ -44,7 +51,7 @@ public sealed class Level01TrafficTests
         Assert.False(giveWay.ActiveSelf);
         Assert.True(giveWay.Layer == 0 && giveWay.GetComponent<Collider>()!.IsTrigger, "the give-way line is a trigger on the layer cars sense");
         // Trigger volumes that are not crossings stay off the layer cars sense, or the cars would brake for them.
-        Assert.All(world.Runtime.FindAll<Collider>().Where(c => c.IsTrigger && c.GetComponent<OffMeshLink>() is null),
+        Assert.All(world.Runtime.FindAll<Collider>().Where(c => c.IsTrigger && c.GetComponent<OffMeshLink>() is null && !junction.exitStops.Contains(c)),
             c => Assert.NotEqual(0, c.SceneObject.Layer));
         Assert.True(NavMesh.SamplePosition(new Vector3(4, 0.15f, 8), out _, 1f, 1), "the walkable mesh is built at level start");
     }
@@ -73,6 +80,36 @@ public sealed class Level01TrafficTests
         Assert.Equal(0, census.Stuck);
         Assert.True(census.LongestWithoutArrival < 20 && census.LongestWithoutLeaving < 30,
             $"traffic stalled: {census.LongestWithoutArrival} s without an arrival, {census.LongestWithoutLeaving} s without a leaving");
+    }
+
+    [Fact]
+    public void Some_cars_on_the_main_road_turn_off_at_the_junction_and_leave_by_the_side_roads()
+    {
+        GameRandom.Seed(3);
+        using var world = LoadLevel();
+        var census = new TrafficCensus();
+        var fromMainRoad = new Dictionary<AICar, Vector3>();
+        var leftBy = new List<string>();
+        for (var frame = 0; frame < 60 * 90; frame++)
+        {
+            world.Runner.RunFrames(1);
+            census.Frame(world.Runtime);
+            foreach (var car in world.Runtime.FindAll<AICar>())
+            {
+                var at = car.Transform.Position;
+                if (fromMainRoad.ContainsKey(car) || (MathF.Abs(at.X) < 3f && MathF.Abs(at.Z) > 30f)) fromMainRoad[car] = at;
+            }
+            foreach (var (car, last) in fromMainRoad.Where(p => !p.Key).ToList())
+            {
+                leftBy.Add(MathF.Abs(last.X) > 30f ? (last.X > 0 ? "east" : "west") : "main road");
+                fromMainRoad.Remove(car);
+            }
+        }
+        Assert.Contains("east", leftBy);
+        Assert.Contains("west", leftBy);
+        Assert.True(leftBy.Count(way => way == "main road") > leftBy.Count / 3, $"most cars should keep on: {string.Join(", ", leftBy)}");
+        Assert.Equal(0, census.CarContacts);
+        Assert.Equal(0, census.Stuck);
     }
 
     private static ContentWorld LoadLevel()

@@ -26,8 +26,11 @@ public sealed class Level02Tests
         Assert.Single(SpawnPointManager.spawnPoints[SpawnType.Train]);
         Assert.True(SpawnPointManager.spawnPoints[SpawnType.Car].Count >= 4);
         Assert.Single(world.Runtime.FindAll<Junction>());
-        var watcher = Assert.Single(world.Runtime.FindAll<RoadWatcher>());
+        var watcher = LineWatch(world);
         Assert.False(watcher.blocker!.ActiveSelf, "the barrier is up until a train comes");
+        Assert.Equal(2, world.Runtime.FindAll<CrossingBarrier>().Count(b => b.lowered == watcher.blocker && b.IsRaised));
+        // The other watcher keeps the crossing clear: cars wait before it while the road past the tracks is full.
+        Assert.Equal(2, world.Runtime.FindAll<RoadWatcher>().Count);
     }
 
     [Fact]
@@ -36,7 +39,7 @@ public sealed class Level02Tests
         GameRandom.Seed(2);
         using var world = LoadLevel();
         var manager = world.Runtime.FindFirst<SpawnPointManager>()!;
-        var watcher = world.Runtime.FindFirst<RoadWatcher>()!;
+        var watcher = LineWatch(world);
         var census = new TrafficCensus();
         var barrierDownWithTrain = false;
         var barrierDownWithoutTrain = false;
@@ -62,6 +65,9 @@ public sealed class Level02Tests
         Assert.Equal(0, census.Stuck);
         Assert.Equal(0, census.CarContacts);
     }
+
+    private static RoadWatcher LineWatch(ContentWorld world) =>
+        Assert.Single(world.Runtime.FindAll<RoadWatcher>(), w => w.SceneObject.Name == "Line Watch");
 
     private static ContentWorld LoadLevel()
     {

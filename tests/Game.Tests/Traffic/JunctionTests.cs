@@ -108,6 +108,37 @@ public sealed class JunctionTests
     }
 
     [Fact]
+    public void Roads_given_green_wait_while_a_vehicle_is_still_in_the_junction()
+    {
+        using var scene = new TrafficScene(1f / 50f);
+        var box = scene.Scenery("Junction Box", new System.Numerics.Vector3(0, 1, 0), new System.Numerics.Vector3(10, 2, 10), layer: 2,
+            isStatic: false, trigger: true);
+        var crossroads = Build(4, 2);
+        crossroads.Junction.clearBox = box.GetComponent<Collider>();
+        var car = scene.Runtime.Spawn(TrafficScene.Vehicle("Car", configure: c => c.engineStarted = false), System.Numerics.Vector3.Zero,
+            System.Numerics.Quaternion.Identity);
+        scene.Frames(1);
+        car.GetComponent<Rigidbody>()!.IsKinematic = true;
+        bool Held(int i) => crossroads.Links[i].GetComponent<Collider>()!.Enabled;
+
+        scene.Seconds(2f);
+        Assert.True(Held(0) && Held(2), "the green roads drove into a junction with a vehicle still in it");
+        Assert.Equal("Green", crossroads.GreenLamps[0].SharedMaterial!.Name);
+        car.Transform.Position = new System.Numerics.Vector3(0, 0, 40);
+        scene.Frames(3);
+        Assert.Equal("GRGR", crossroads.State());
+        car.Transform.Position = System.Numerics.Vector3.Zero;
+        scene.Frames(3);
+        Assert.Equal("GRGR", crossroads.State());   // once the junction was clear, the green roads flow whatever comes in
+
+        scene.Seconds(6f);                          // the next phase begins with the car still there
+        Assert.True(Held(1) && Held(3));
+        car.Transform.Position = new System.Numerics.Vector3(0, 0, 40);
+        scene.Frames(3);
+        Assert.Equal("RGRG", crossroads.State());
+    }
+
+    [Fact]
     public void A_starting_index_other_than_zero_starts_with_its_group()
     {
         using var scene = new TrafficScene();
