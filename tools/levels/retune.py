@@ -128,7 +128,56 @@ def retune(scores, levels, first, last):
                 trial_worth = worth(trial)
                 if trial_worth > (best[0], best[1], best[2] + 1e-9):
                     counts, best, improved = trial, trial_worth, True
-    return counts, best[2], passed_for(counts), draws
+    if not best[1]:
+        repaired = repair(scores, levels, counts, wanted, highest_first)
+        if repaired is not None:
+            counts = repaired
+    return counts, share_holding(levels, passed_for(counts), draws), passed_for(counts), draws
+
+
+# In the repair, one target in an unclear gap weighs more than all the plays the window lets it move.
+UNCLEAR_COST = 1000
+
+
+def repair(scores, levels, counts, wanted, highest_first):
+    """Pass counts within the window for which the ramp test holds on its own seeds and the counts fall, with the
+    fewest targets in unclear gaps and then the fewest plays moved from the climbed counts: a walk over the levels in
+    order, keeping for each count of a level the cheapest way to reach it. The climb, one level at a time, cannot get
+    there when two levels must move together. None when no such counts lie within the window."""
+    n = len(next(iter(scores.values())))
+
+    def on_test(level, c):
+        passed = passes_of(scores[level], c)
+        return sum(passed[s] for s in TEST_SEED_LIST)
+
+    def choices(i):
+        level = levels[i]
+        return [c for c in range(1, n + 1)
+                if abs(c - wanted[i]) <= WINDOW and allowed(level, scores[level], c) and (i > 0 or c <= highest_first)]
+
+    def cost(i, c):
+        return (0 if gap_is_clear(scores[levels[i]], c) else UNCLEAR_COST) + abs(c - counts[i])
+
+    # Rates are counts of 8: a rise of at most the tolerance is one seed more; the last level 0.3 below the first
+    # is three seeds fewer.
+    rise = int(TOLERANCE * TEST_SEEDS + 1e-9)
+    drop = -int(-2 * TOLERANCE * TEST_SEEDS // 1)
+    best = None
+    for first in choices(0):
+        paths = {first: (cost(0, first), [first])}
+        for i in range(1, len(levels)):
+            level, nxt = levels[i], {}
+            for c in choices(i):
+                for prev, (spent, path) in paths.items():
+                    if not (c < prev or level in BOUNDS) or on_test(level, c) > on_test(levels[i - 1], prev) + rise:
+                        continue
+                    if c not in nxt or spent + cost(i, c) < nxt[c][0]:
+                        nxt[c] = (spent + cost(i, c), path + [c])
+            paths = nxt
+        for c, (spent, path) in paths.items():
+            if on_test(levels[-1], c) <= on_test(levels[0], first) - drop and (best is None or spent < best[0]):
+                best = (spent, path)
+    return None if best is None else best[1]
 
 
 def write_target(level, target):
