@@ -14,7 +14,9 @@ namespace FuseCity.App;
 /// What only the menu sees is left out: a press on one of its buttons (the pause button) reaches the button but not
 /// the recording, as it never reaches the level; a pause (its frames stand still); and anything after the result: a
 /// continue bought on the continue offer is the menu's doing, which a replay of the level alone cannot play. A play
-/// during which the window changed size is not kept: its taps were aimed through another view than the file's.
+/// during which the window changed size is not kept: its taps were aimed through another view than the file's. Only
+/// the first level played in a run is kept: a level played after another does not yet play again the same from its
+/// file alone (something of the level before still reaches it), and a replay must never play a different game.
 /// </summary>
 internal sealed class MenuPlayRecorder : IInputSource, IDisposable
 {
@@ -25,6 +27,7 @@ internal sealed class MenuPlayRecorder : IInputSource, IDisposable
     private MenuPressFilter? _filter;
     private ReplayHeader? _header;
     private bool _windowResized;
+    private bool _levelPlayedBefore;
 
     public MenuPlayRecorder(EngineRuntime runtime)
     {
@@ -71,9 +74,11 @@ internal sealed class MenuPlayRecorder : IInputSource, IDisposable
     private void Finish(int score)
     {
         if (_recorder is not { } recorder || _header is not { } header) return;
-        var resized = _windowResized;
+        var (resized, second) = (_windowResized, _levelPlayedBefore);
+        _levelPlayedBefore = true;
         Stop();
         if (resized) Log.Info($"this play of {header.Level} is not kept as a replay: the window changed size during it");
+        else if (second) Log.Info($"this play of {header.Level} is not kept as a replay: only the first level played in a run is");
         else LastPlay = PlayRecord.Save(recorder, header with { Score = score });
     }
 

@@ -27,7 +27,7 @@ public class MenuPlayReplayTests
     }
 
     [WindowFact]
-    public void A_play_from_the_menu_and_the_next_level_after_it_play_again_to_the_same_reports_headless_and_in_the_window()
+    public void A_play_from_the_menu_plays_again_to_the_same_report_headless_and_in_the_window_and_the_next_level_is_not_kept()
     {
         var data = Directory.CreateTempSubdirectory("fusecity-menu-play-").FullName;
         try
@@ -39,12 +39,9 @@ public class MenuPlayReplayTests
             var played = play.Stdout.Split('\n').Where(l => l.StartsWith('{')).Select(Comparable).ToList();
             Assert.Equal(["Level02", "Level03"], played.Select(r => JsonNode.Parse(r)!["level"]!.GetValue<string>()));
 
-            foreach (var report in played)
-            {
-                var level = JsonNode.Parse(report)!["level"]!.GetValue<string>();
-                var replay = Path.Combine(data, "replays", $"{level}-000001.fcreplay");
-                Assert.Equal(report, LastReport(GameProcess.Run("--headless", "--replay", replay, "--report"), $"{level} replayed"));
-            }
+            var replay = Path.Combine(data, "replays", "Level02-000001.fcreplay");
+            Assert.Equal(played[0], LastReport(GameProcess.Run("--headless", "--replay", replay, "--report"), "Level02 replayed"));
+            Assert.False(File.Exists(Path.Combine(data, "replays", "Level03-000001.fcreplay")), "a level played after another was kept");
             var shown = GameProcess.RunInWindow("--replay", Path.Combine(data, "replays", "Level02-000001.fcreplay"), "--report");
             Assert.Equal(played[0], LastReport(shown, "Level02 shown in the window"));
         }
