@@ -71,8 +71,7 @@ public sealed class TrafficCensus
     {
         for (var i = 0; i < _live.Count; i++)
         {
-            // A vehicle leaves by going back to its pool (out of play, not destroyed) or by being destroyed.
-            if (_live[i].Car is { } car && car && car.SceneObject.ActiveInHierarchy) continue;
+            if (_live[i].Car) continue;
             _known.Remove(_live[i].Car);
             _live.RemoveAt(i--);
             Removed++;

@@ -22,11 +22,7 @@ internal static class SceneCloner
 
     /// <summary>A dormant copy (no scene, no callbacks) of <paramref name="source"/> and its descendants, owned by
     /// <paramref name="runtime"/> (templates outlive the runtime that loaded them).</summary>
-    public static SceneObject CopyDormant(SceneObject source, EngineRuntime runtime) => CopyDormant(source, runtime, origin: null);
-
-    /// <summary>As <see cref="CopyDormant(SceneObject, EngineRuntime)"/>, noting in <paramref name="origin"/> what each
-    /// part of the copy was made from, so that <see cref="Restore"/> can put the copy back to its original's values.</summary>
-    public static SceneObject CopyDormant(SceneObject source, EngineRuntime runtime, CopyOrigin? origin)
+    public static SceneObject CopyDormant(SceneObject source, EngineRuntime runtime)
     {
         var state = _spareState ?? new CopyState();
         _spareState = null;
@@ -35,7 +31,6 @@ internal static class SceneCloner
             var copy = CopyObjects(source, null, runtime, state);
             // Copying data objects adds them to the map, not to the list of components, which stays as it was.
             foreach (var (original, clone) in state.Components) CopyFields(original, clone, state.Map);
-            origin?.Note(state.Map, state.Components);
             return copy;
         }
         finally
@@ -43,58 +38,6 @@ internal static class SceneCloner
             state.Clear();
             _spareState = state;
         }
-    }
-
-    /// <summary>
-    /// Puts a copy back to the values of what it was copied from: the objects' tags, layers and active flags, the
-    /// children's local poses, the components' enabled flags and every copied field (references inside the tree
-    /// pointing at the copy's own parts). Arrays of the same length are refilled in place. Run-time fields that are not
-    /// copied stay as they are; the components that keep such state reset it themselves.
-    /// </summary>
-    public static void Restore(CopyOrigin origin)
-    {
-        var map = origin.Map;
-        foreach (var (original, copy) in origin.Objects)
-        {
-            copy.Tag = original.Tag;
-            copy.Layer = original.Layer;
-            copy.IsStatic = original.IsStatic;
-            if (copy.Transform.Parent is not null)
-            {
-                copy.SetActiveRaw(original.ActiveSelf);
-                var t = original.Transform;
-                copy.Transform.SetLocalsRaw(t.LocalPosition, t.LocalRotation, t.LocalScale);
-            }
-        }
-        foreach (var (original, copy) in origin.Components)
-        {
-            copy.Enabled = original.Enabled;
-            RestoreFields(original, copy, map);
-        }
-    }
-
-    private static void RestoreFields(object source, object target, Dictionary<object, object> map)
-    {
-        var plan = PlanOf(source.GetType());
-        plan.CopyValueFields(source, target);
-        foreach (var field in plan.ReferenceFields)
-        {
-            var value = field.GetValue(source);
-            if (IsOpaque(value)) continue;
-            if (value is Array array && field.GetValue(target) is Array own && own.GetType() == array.GetType() && own.Length == array.Length)
-                RefillArray(array, own, map);
-            else field.SetValue(target, CopyValue(value, map));
-        }
-    }
-
-    private static void RefillArray(Array source, Array target, Dictionary<object, object> map)
-    {
-        if (source.GetType().GetElementType()!.IsValueType)
-        {
-            Array.Copy(source, target, source.Length);
-            return;
-        }
-        for (var i = 0; i < source.Length; i++) target.SetValue(CopyValue(source.GetValue(i), map), i);
     }
 
     private sealed class CopyState
@@ -254,24 +197,6 @@ internal static class SceneCloner
             il.Emit(OpCodes.Ret);
             return method.CreateDelegate<Action<object, object>>();
         }
-    }
-}
-
-/// <summary>What each part of a copy was made from: objects, components and copied data, original to copy.</summary>
-internal sealed class CopyOrigin
-{
-    public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
-    public readonly List<(SceneObject Original, SceneObject Copy)> Objects = new();
-    public readonly List<(Component Original, Component Copy)> Components = new();
-
-    public void Note(Dictionary<object, object> map, List<(Component Original, Component Clone)> components)
-    {
-        foreach (var (original, copy) in map)
-        {
-            Map[original] = copy;
-            if (original is SceneObject o) Objects.Add((o, (SceneObject)copy));
-        }
-        Components.AddRange(components);
     }
 }
 

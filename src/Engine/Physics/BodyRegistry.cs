@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace FuseCity.Engine.Physics;
 
@@ -30,7 +29,6 @@ internal sealed class BodyRegistry
     private readonly List<Collider> _colliderScratch = new();
     private readonly List<Collider> _switching = new();
     private readonly List<Collider> _parkedScratch = new();
-    private readonly List<Rigidbody> _wholeScratch = new();
     // Which collider every shape in the world stands for. The world keeps one pair of maps, not one per body, so
     // building and removing bodies (every vehicle that comes and goes) makes no new maps.
     private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
@@ -57,7 +55,6 @@ internal sealed class BodyRegistry
     {
         while (_pendingRigidbodies.Count > 0 || _pendingColliders.Count > 0)
         {
-            if (_pendingRigidbodies.Count > 0) ParkOrTakeBackWholeBodies();
             if (_pendingRigidbodies.Count == 0) SwitchCollidersInPlace();
             if (_pendingRigidbodies.Count == 0 && _pendingColliders.Count == 0) break;
             CollectAffected();
@@ -157,104 +154,6 @@ internal sealed class BodyRegistry
         Vector3.DistanceSquared(now.Position, made.Position) < 1e-8f &&
         MathF.Abs(Quaternion.Dot(now.Rotation, made.Rotation)) > 1f - 1e-6f &&
         Vector3.DistanceSquared(now.Scale, made.Scale) < 1e-10f;
-
-    // ---------------- taking whole bodies out of the world and back ----------------
-
-    /// <summary>
-    /// An object with a rigid body that is deactivated whole (a pooled vehicle going back to its pool) keeps its Jitter
-    /// body and shapes: the shapes leave the world and the body stands still without them. When the object is active
-    /// again with the same colliders in the same places, the body takes them back, at rest where the object is now,
-    /// as a new body would be; anything else goes the long way (the kept body leaves the world and a new one is made).
-    /// </summary>
-    private void ParkOrTakeBackWholeBodies()
-    {
-        _wholeScratch.AddRange(_pendingRigidbodies);
-        _wholeScratch.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
-        foreach (var rb in _wholeScratch)
-        {
-            if (TryParkWhole(rb) || TryTakeBackWhole(rb))
-            {
-                _pendingRigidbodies.Remove(rb);
-                foreach (var c in (rb.Body ?? rb.ParkedBody)!.Colliders) _pendingColliders.Remove(c);
-            }
-            else if (rb.ParkedBody is not null) ReleaseParkedBody(rb);
-        }
-        _wholeScratch.Clear();
-    }
-
-    private bool TryParkWhole(Rigidbody rb)
-    {
-        if (rb.IsDestroyed || IsLive(rb) || rb.SceneObject.ActiveInHierarchy || rb.Body is not { } body) return false;
-        if (body.Joints.Count > 0 || body.ParkedColliders > 0) return false;
-        foreach (var c in body.Colliders)
-            if (c.IsLive) return false;
-        foreach (var c in body.Colliders)
-        {
-            foreach (var shape in c.Shapes) body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            RemoveTrigger(c);
-            c.Body = null;
-            c.ParkedShapeVersion = c.ShapeVersion;
-        }
-        _world.Contacts.ForgetStaleSoon();
-        body.Jitter.Velocity = JVector.Zero;
-        body.Jitter.AngularVelocity = JVector.Zero;
-        body.Jitter.MotionType = MotionType.Static;
-        body.Park();
-        TakeOutOfList(body);
-        rb.Body = null;
-        rb.ParkedBody = body;
-        return true;
-    }
-
-    private bool TryTakeBackWhole(Rigidbody rb)
-    {
-        if (!IsLive(rb) || rb.Body is not null || rb.ParkedBody is not { } body) return false;
-        if (OwnerAbove(rb.Transform.Parent) is not null) return false;
-        _colliderScratch.Clear();
-        GatherColliders(rb.SceneObject, rb, _colliderScratch);
-        var same = _colliderScratch.Count == body.Colliders.Count;
-        for (var i = 0; same && i < _colliderScratch.Count; i++)
-        {
-            var c = _colliderScratch[i];
-            same = ReferenceEquals(c, body.Colliders[i]) && c.ShapeVersion == c.ParkedShapeVersion && Matches(FrameOf(c, body.Root), c.Frame);
-        }
-        _colliderScratch.Clear();
-        if (!same) return false;
-        body.Unpark();
-        body.Index = Bodies.Count;
-        Bodies.Add(body);
-        body.PlaceAtRoot();
-        foreach (var c in body.Colliders)
-        {
-            foreach (var shape in c.Shapes) body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            c.Body = body;
-            c.LastOwner = rb;
-            c.RegistrationId = ++_nextRegistrationId;
-            if (c.IsTrigger) Triggers.Add(c);
-        }
-        rb.Body = body;
-        rb.ParkedBody = null;
-        body.ApplyAll();
-        if (body.Jitter.MotionType != MotionType.Static)
-        {
-            body.Jitter.Velocity = JVector.Zero;
-            body.Jitter.AngularVelocity = JVector.Zero;
-            body.Jitter.SetActivationState(true);
-        }
-        return true;
-    }
-
-    /// <summary>The kept body of a rigid body that is destroyed, or that came back changed, leaves the world.</summary>
-    private void ReleaseParkedBody(Rigidbody rb)
-    {
-        var body = rb.ParkedBody!;
-        rb.ParkedBody = null;
-        foreach (var c in body.Colliders)
-            if (c.Body is null) ForgetShapes(c);
-        body.Colliders.Clear();
-        _world.Jitter.Remove(body.Jitter);
-        body.Jitter.Tag = null;
-    }
 
     // ---------------- working out what changes ----------------
 
@@ -451,11 +350,6 @@ internal sealed class BodyRegistry
         _world.Jitter.Remove(body.Jitter);
         // Jitter may keep a removed body in its own arrays a while; it must not keep the objects through the tag.
         body.Jitter.Tag = null;
-        TakeOutOfList(body);
-    }
-
-    private void TakeOutOfList(PhysicsBody body)
-    {
         var last = Bodies[^1];
         Bodies[body.Index] = last;
         last.Index = body.Index;

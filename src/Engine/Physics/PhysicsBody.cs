@@ -102,23 +102,6 @@ internal sealed class PhysicsBody : ITransformWatcher
         _nextWatcher?.PoseChanged();
     }
 
-    /// <summary>Out of the world for a while, its shapes taken off (<see cref="Rigidbody.ParkedBody"/>): it stops
-    /// watching the root transform.</summary>
-    public void Park() => MarkRemoved();
-
-    /// <summary>Back in the world: as a new body, awake, watching the root transform again.</summary>
-    public void Unpark()
-    {
-        Removed = false;
-        HeldAsleep = false;
-        _wakeRequested = false;
-        _queuedAsMoved = false;
-        _kinematicDriven = false;
-        _lastDrivenStep = -1;
-        _nextWatcher = Root.Watcher;
-        Root.Watcher = this;
-    }
-
     /// <summary>Stops watching the root transform.</summary>
     public void MarkRemoved()
     {

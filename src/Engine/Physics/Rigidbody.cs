@@ -18,9 +18,6 @@ public sealed class Rigidbody : Component
     [NonCopied] internal PhysicsWorld? World;
     [NonCopied] internal PhysicsBody? Body;
 
-    /// <summary>The body kept out of the world while the object is deactivated whole, to be taken back when it is active again.</summary>
-    [NonCopied] internal PhysicsBody? ParkedBody;
-
     /// <summary>Mass in kilograms, set exactly; the inertia scales with it.</summary>
     public float Mass
     {
@@ -152,12 +149,6 @@ public sealed class Rigidbody : Component
     }
 
     protected internal override void OnDisable() => World?.RigidbodyChanged(this);
-
-    /// <summary>A deactivated body gets no <see cref="OnDisable"/> when it is destroyed: the body kept for it must still go.</summary>
-    protected internal override void OnDestroy()
-    {
-        if (ParkedBody is not null) World?.RigidbodyChanged(this);
-    }
 
     private PhysicsBody? LiveBody()
     {

@@ -19,7 +19,7 @@ namespace FuseCity.Game.Destruction;
 /// neighbours' blasts, turns the wreck into score, and removes its object when the level is cleared. The fuse, the
 /// explosion with its chain reaction and the score pop-up live in the other half of this class.
 /// </summary>
-public partial class Destructable : Component, IReusable
+public partial class Destructable : Component
 {
     public enum ItemType
     {
@@ -60,9 +60,6 @@ public partial class Destructable : Component, IReusable
 
     [NonCopied] private bool _wreckShown;
 
-    /// <summary>The mesh the object was drawn with before its wreck look, while it shows the charred copy.</summary>
-    [NonCopied] private Mesh? _intactMesh;
-
     /// <summary>Points to add to the level's score.</summary>
     public static event Action<float>? AddScore;
 
@@ -101,20 +98,6 @@ public partial class Destructable : Component, IReusable
     {
         DestroySelf -= _destroySelfHandler;
         ForgetScorePopups();
-    }
-
-    /// <summary>A pooled vehicle left the city: it answers the level's clearing again only once it is back in play, and
-    /// it is drawn as it was before its wreck.</summary>
-    public void OnReturnedToPool()
-    {
-        DestroySelf -= _destroySelfHandler;
-        ForgetScorePopups();
-        if (_intactMesh is not null && itemRenderer is MeshRenderer meshRenderer) meshRenderer.Mesh = _intactMesh;
-        if (itemRenderer) itemRenderer!.SharedMaterial = initialMaterial;
-        _intactMesh = null;
-        _wreckShown = false;
-        _fuse = null;
-        _fuseLitAt = double.NaN;
     }
 
     /// <summary>The outline is cut out of the navigation mesh only while the object rests: once it moves more than a
@@ -244,7 +227,6 @@ public partial class Destructable : Component, IReusable
         if (!_wreckShown && itemType != ItemType.Citizen && itemRenderer is MeshRenderer { Mesh: { } intact } meshRenderer)
         {
             Wrecked?.Invoke(this, intact);
-            _intactMesh = intact;
             meshRenderer.Mesh = CharredMesh.Of(intact);
         }
         _wreckShown = true;

@@ -14,7 +14,7 @@ namespace FuseCity.Game.Traffic;
 /// <see cref="desiredForward"/> (which road triggers turn), and on water floats and rights itself. Each frame it sets
 /// the engine hum from its speed. Once wrecked (<see cref="Die"/>) it is left to the physics.
 /// </summary>
-public partial class AICar : Component, IReusable
+public partial class AICar : Component
 {
     private const int SensingLayerMask = 1;
     private const float SensingReach = 4f;
@@ -164,9 +164,6 @@ public partial class AICar : Component, IReusable
         var t = MathUtil.Clamp01((float)((now - _turnStart) / TurnSeconds));
         desiredForward = _turnFrom + (_turnTo - _turnFrom) * t;
     }
-
-    /// <summary>A pooled vehicle left the city: a turn under way ends with it.</summary>
-    public void OnReturnedToPool() => _turning = false;
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -24,12 +24,12 @@ public partial class SpawnPointManager
         var now = Time.Now;
         if (!(now > lastVehicleGenerate + vehicleGenerateRate)) return;
         lastVehicleGenerate = now;
-        var pick = GameRandom.Range(0, vehicleTemplates.Length);
+        var template = vehicleTemplates[GameRandom.Range(0, vehicleTemplates.Length)];
         if (PickSpawnPoint(SpawnType.Car) is not { } point) return;
-        var pose = VehicleSpawnPose.Of(point.Transform, CarOf(vehicleTemplates[pick]));
+        var pose = VehicleSpawnPose.Of(point.Transform, CarOf(template));
         if (!Physics.CheckSphere(pose.Position, GroundCheckRadius, GroundLayerMask, QueryTriggerInteraction.Ignore)) return;
         if (Physics.CheckBox(pose.BoxCentre, pose.BoxHalfExtents, pose.Rotation, Physics.AllLayers)) return;
-        _pools!.Cars[pick].Take(pose.Position, pose.Rotation);
+        Runtime.Spawn(template, pose.Position, pose.Rotation, SceneObject.Scene!);
     }
 
     /// <summary>A train attempt once the interval has strictly passed (no trains when the level has no train templates).</summary>
@@ -39,11 +39,11 @@ public partial class SpawnPointManager
         var now = Time.Now;
         if (!(now > lastTrainGenerate + trainGenerateRate)) return;
         lastTrainGenerate = now;
-        var pick = GameRandom.Range(0, trainTemplates.Length);
+        var template = trainTemplates[GameRandom.Range(0, trainTemplates.Length)];
         if (PickSpawnPoint(SpawnType.Train) is not { } point) return;
-        var pose = VehicleSpawnPose.Of(point.Transform, CarOf(trainTemplates[pick]));
+        var pose = VehicleSpawnPose.Of(point.Transform, CarOf(template));
         if (Physics.CheckBox(pose.BoxCentre, pose.BoxHalfExtents, pose.Rotation, Physics.AllLayers)) return;
-        _pools!.Trains[pick].Take(pose.Position, pose.Rotation);
+        Runtime.Spawn(template, pose.Position, pose.Rotation, SceneObject.Scene!);
     }
 
     /// <summary>A boat attempt once the interval has strictly passed. The template learns the water level first, so
@@ -54,13 +54,13 @@ public partial class SpawnPointManager
         var now = Time.Now;
         if (!(now > lastBoatGenerate + boatGenerateRate)) return;
         lastBoatGenerate = now;
-        var pick = GameRandom.Range(0, boatTemplates.Length);
-        var car = CarOf(boatTemplates[pick]);
+        var template = boatTemplates[GameRandom.Range(0, boatTemplates.Length)];
+        var car = CarOf(template);
         car.waterLevel = waterLevel;
         if (PickSpawnPoint(SpawnType.Boat) is not { } point) return;
         if (!HasRoomForBoat(point, car)) return;
         var pose = VehicleSpawnPose.Of(point.Transform, car);
-        _pools!.Boats[pick].Take(pose.Position, pose.Rotation);
+        Runtime.Spawn(template, pose.Position, pose.Rotation, SceneObject.Scene!);
     }
 
     /// <summary>Whether <paramref name="boat"/> fits on <paramref name="point"/> without touching anything solid.</summary>

@@ -56,13 +56,6 @@ public partial class SpawnPointManager : Component, IContentCheck
     /// <summary>The live manager, through which pedestrians ask for places to walk to.</summary>
     public static SpawnPointManager? me;
 
-    /// <summary>The copies of each vehicle template, by the template's place in its array: a vehicle that leaves the city
-    /// goes back to its pool and comes out again as the next one of its template.</summary>
-    [NonCopied] private VehiclePools? _pools;
-
-    /// <summary>The level's vehicle pools, made when the manager starts.</summary>
-    public VehiclePools? Pools => _pools;
-
     /// <summary>Scratch buffer of the pedestrian clearance test: only whether it reaches three colliders matters.</summary>
     [NonCopied] private readonly Collider[] _crowd = new Collider[CrowdedColliders];
 
@@ -78,12 +71,7 @@ public partial class SpawnPointManager : Component, IContentCheck
         }
     }
 
-    /// <summary>The vehicle pools are filled while the curtain is still closed, before the first car is placed.</summary>
-    protected override void Start()
-    {
-        _pools = new VehiclePools(this, SceneObject.Scene!);
-        StartCoroutine(StartUp());
-    }
+    protected override void Start() => StartCoroutine(StartUp());
 
     protected override void OnDestroy()
     {
@@ -107,10 +95,10 @@ public partial class SpawnPointManager : Component, IContentCheck
         if (!spawnPoints.TryGetValue(SpawnType.Car, out var points)) return;
         foreach (var point in points)
         {
-            var pick = GameRandom.Range(0, vehicleTemplates.Length);
-            var pose = VehicleSpawnPose.Of(point.Transform, CarOf(vehicleTemplates[pick]));
+            var template = vehicleTemplates[GameRandom.Range(0, vehicleTemplates.Length)];
+            var pose = VehicleSpawnPose.Of(point.Transform, CarOf(template));
             if (Physics.CheckBox(pose.BoxCentre, pose.BoxHalfExtents, pose.Rotation, Physics.AllLayers)) continue;
-            _pools!.Cars[pick].Take(pose.Position, pose.Rotation);
+            Runtime.Spawn(template, pose.Position, pose.Rotation, SceneObject.Scene!);
         }
     }
 
