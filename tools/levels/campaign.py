@@ -31,7 +31,7 @@ def tracks_and_avenue(L, train_rate, car_rate):
 def railway_yard():
     """Two tracks through the middle with a level crossing: trains pass while cars wait at the barrier, and fuel
     barrels stand by the crossing."""
-    L = Level("Level04", target=1258, charges=2, seed=4)
+    L = Level("Level04", target=1290, charges=2, seed=4)
     L.rails(0, -2.1, 130)
     L.rails(0, 2.1, 130)
     L.road(0, 0, 90, along="z")
@@ -64,7 +64,7 @@ def railway_yard():
 def harbour():
     """A quay along open water with a fuel depot at its heart: barrels and gas cylinders by the water, warehouses
     behind, boats passing."""
-    L = Level("Level05", target=2340, charges=2, seed=5)
+    L = Level("Level05", target=2360, charges=2, seed=5)
     L.fields = (0.0, 61.0, 260.0, 134.0, 3.0)
     L.water(0, -40, 260, 68)
     L.pavement(0, -4.75, 70, 2.5)
@@ -101,7 +101,7 @@ def harbour():
 def suburb():
     """A garden suburb: small houses on their lawns round a square of quiet roads, a park in the middle with gas
     bottles at its barbecues."""
-    L = Level("Level06", target=1860, charges=2, seed=6)
+    L = Level("Level06", target=2020, charges=2, seed=6)
     for c in (-8, 8):
         L.road(0, c, 90, width=6)
         L.road(c, 0, 90, width=6, along="z")
@@ -144,7 +144,7 @@ def suburb():
 
 def old_town():
     """An old town of tall narrow houses round a cobbled square, cafe gas bottles along the fronts."""
-    L = Level("Level07", target=9350, charges=2, seed=7, camera_base=5)
+    L = Level("Level07", target=9010, charges=2, seed=7, camera_base=5)
     L.pavement(0, 0, 22, 22)
     L.road(0, 14, 90, width=6)
     L.road(0, -14, 90, width=6)
@@ -177,7 +177,7 @@ def old_town():
 def roundabout():
     """Four one-way roads round a square island: cars swing round it from every side, queueing where the streams
     meet, and the island's stalls keep gas bottles a few steps from the traffic."""
-    L = Level("Level08", target=4190, charges=2, seed=8)
+    L = Level("Level08", target=4520, charges=2, seed=8)
     L.road(0, -7, 96, width=4, dashes=False)
     L.road(0, 7, 96, width=4, dashes=False)
     L.road(7, 19, 52, width=4, dashes=False, along="z")
@@ -229,7 +229,7 @@ def roundabout():
 def building_site():
     """A building site in the middle of town: cranes over half-built shells, stacks of gas cylinders and fuel,
     generators humming."""
-    L = Level("Level09", target=3280, charges=3, seed=9)
+    L = Level("Level09", target=3370, charges=3, seed=9)
     L.slab(0, 0, 26, 22, color=SAND, y=0.06, thickness=0.1, name="Site")
     L.road(0, 14.5, 90, width=6)
     L.road(-16.5, -6, 40, width=6, along="z")
@@ -267,7 +267,7 @@ def building_site():
 
 def market():
     """A market square full of people: rows of stalls, gas bottles at the food stalls, a crowd between them."""
-    L = Level("Level10", target=5694, charges=2, seed=10)
+    L = Level("Level10", target=5700, charges=2, seed=10)
     L.pavement(0, 0, 24, 24)
     for c in (-15.5, 15.5):
         L.road(0, c, 90, width=7)
@@ -296,7 +296,7 @@ def market():
 def motorway():
     """A motorway junction: six lanes of fast traffic through the middle, a slip road to a service station stacked
     with fuel, the flyover's queue backing up."""
-    L = Level("Level11", target=2800, charges=3, seed=11)
+    L = Level("Level11", target=2850, charges=3, seed=11)
     L.road(0, -4.6, 140, width=9.6)
     L.road(0, 4.6, 140, width=9.6)
     L.slab(0, 0, 140, 0.8, color="#C9C6BF", y=0.3, thickness=0.3, name="Central Barrier", walkable=False)
@@ -336,7 +336,7 @@ def motorway():
 def industrial():
     """An industrial estate of machines: rows of generators and air units between long sheds, the gas store
     tucked round the back."""
-    L = Level("Level12", target=1920, charges=2, seed=12)
+    L = Level("Level12", target=1970, charges=2, seed=12)
     L.road(0, 0, 90, width=7)
     L.road(0, 0, 90, width=7, along="z")
     for sx in (-1, 1):
@@ -371,7 +371,7 @@ def industrial():
 def hillside():
     """A hillside town on terraces: a street at the bottom, three terraces of houses climbing behind, joined by
     ramps and steps that people walk up and down."""
-    L = Level("Level13", target=2740, charges=3, seed=13, camera_base=4)
+    L = Level("Level13", target=3020, charges=3, seed=13, camera_base=4)
     # The street keeps a metre and a half from the pavement: the foot of the bottom terrace's ramp reaches past it.
     L.road(0, 13.5, 90, width=6)
     L.pavement(0, 7.5, 50, 3)
@@ -408,7 +408,7 @@ def hillside():
 def night():
     """The town at night: a darker sky, lit windows, street lamps along every pavement and a night market's gas
     bottles glinting under them."""
-    L = Level("Level14", target=5560, charges=2, seed=14, night=True)
+    L = Level("Level14", target=5640, charges=2, seed=14, night=True)
     L.road(0, 0, 90, width=7)
     L.road(0, 0, 90, width=7, along="z")
     for sx in (-1, 1):
@@ -438,7 +438,7 @@ def night():
 def skyline():
     """The finale under a skyline of towers: a railway and a crossing, a market, a fuel depot and machines in the
     middle, everything that has gone before within one city."""
-    L = Level("Level15", target=4000, charges=3, seed=15, camera_base=11, camera_radius=20)
+    L = Level("Level15", target=3750, charges=3, seed=15, camera_base=11, camera_radius=20)
     L.rails(0, -2.1, 130)
     L.rails(0, 2.1, 130)
     L.road(0, 0, 90, along="z")

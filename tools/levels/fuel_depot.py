@@ -14,7 +14,7 @@ SCENES = os.path.join(os.path.dirname(__file__), "..", "..", "content", "scenes"
 PEDESTRIANS = 16
 # The depot town's target score, set from the bot's balance table (tools/levels/ramp.py) like the later levels', and
 # low enough that all four targets stay within what the town is worth.
-TARGET = 1630.0
+TARGET = 1728.0
 # Level01's own traffic pieces that the depot town does without: its farm lane, and the warning post whose place the
 # depot town gives to a gas tank.
 LEVEL01_ONLY = ("Farm Lane", "Crossroads Warning", "Crossroads Watch")

@@ -90,7 +90,7 @@ def gap_is_clear(scores, count):
     return ranked[count - 1] - low >= CLEAR_GAP * ranked[count - 1]
 
 
-def retune(scores, levels, first, last):
+def retune(scores, levels, first, last, window=WINDOW):
     n = len(next(iter(scores.values())))
     wanted = [round(n * (first + (last - first) * i / (len(levels) - 1)) / 100) for i in range(len(levels))]
     for i, level in enumerate(levels):
@@ -122,14 +122,14 @@ def retune(scores, levels, first, last):
                 trial[i] += step
                 if not 0 < trial[i] <= n or not allowed(levels[i], scores[levels[i]], trial[i]):
                     continue
-                near = abs(trial[i] - wanted[i]) <= WINDOW and trial[0] <= highest_first
+                near = abs(trial[i] - wanted[i]) <= window and trial[0] <= highest_first
                 if not (falls(levels, trial) and near):
                     continue
                 trial_worth = worth(trial)
                 if trial_worth > (best[0], best[1], best[2] + 1e-9):
                     counts, best, improved = trial, trial_worth, True
     if not best[1]:
-        repaired = repair(scores, levels, counts, wanted, highest_first)
+        repaired = repair(scores, levels, counts, wanted, highest_first, window)
         if repaired is not None:
             counts = repaired
     return counts, share_holding(levels, passed_for(counts), draws), passed_for(counts), draws
@@ -139,7 +139,7 @@ def retune(scores, levels, first, last):
 UNCLEAR_COST = 1000
 
 
-def repair(scores, levels, counts, wanted, highest_first):
+def repair(scores, levels, counts, wanted, highest_first, window):
     """Pass counts within the window for which the ramp test holds on its own seeds and the counts fall, with the
     fewest targets in unclear gaps and then the fewest plays moved from the climbed counts: a walk over the levels in
     order, keeping for each count of a level the cheapest way to reach it. The climb, one level at a time, cannot get
@@ -153,7 +153,7 @@ def repair(scores, levels, counts, wanted, highest_first):
     def choices(i):
         level = levels[i]
         return [c for c in range(1, n + 1)
-                if abs(c - wanted[i]) <= WINDOW and allowed(level, scores[level], c) and (i > 0 or c <= highest_first)]
+                if abs(c - wanted[i]) <= window and allowed(level, scores[level], c) and (i > 0 or c <= highest_first)]
 
     def cost(i, c):
         return (0 if gap_is_clear(scores[levels[i]], c) else UNCLEAR_COST) + abs(c - counts[i])
@@ -209,12 +209,13 @@ def main():
     parser.add_argument("--scores", default="/tmp/ramp-scores.json", help="every play's score, as ramp.py writes it")
     parser.add_argument("--first", type=float, default=94, help="pass rate of the first level, per cent")
     parser.add_argument("--last", type=float, default=38, help="pass rate of the last level, per cent")
+    parser.add_argument("--window", type=int, default=WINDOW, help="how many plays a level's pass count may move from the straight fall")
     parser.add_argument("--write", action="store_true", help="write the targets to the level files and their scripts")
     args = parser.parse_args()
     with open(args.scores) as f:
         scores = {level: {int(s): v for s, v in by_seed.items()} for level, by_seed in json.load(f).items()}
     levels = sorted(scores)
-    counts, share, passed, draws = retune(scores, levels, args.first, args.last)
+    counts, share, passed, draws = retune(scores, levels, args.first, args.last, args.window)
     n = len(next(iter(scores.values())))
     test_seeds = TEST_SEED_LIST
     print("| level | target | pass rate | on seeds 1-8 |")
