@@ -99,8 +99,7 @@ public sealed class Level01TrafficTests
                 var at = car.Transform.Position;
                 if (fromMainRoad.ContainsKey(car) || (MathF.Abs(at.X) < 3f && MathF.Abs(at.Z) > 30f)) fromMainRoad[car] = at;
             }
-            // A car leaves by going back to its pool, or by being destroyed.
-            foreach (var (car, last) in fromMainRoad.Where(p => !p.Key || !p.Key.SceneObject.ActiveInHierarchy).ToList())
+            foreach (var (car, last) in fromMainRoad.Where(p => !p.Key).ToList())
             {
                 leftBy.Add(MathF.Abs(last.X) > 30f ? (last.X > 0 ? "east" : "west") : "main road");
                 fromMainRoad.Remove(car);
